@@ -1,0 +1,29 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>The game's build scene list and where each scene file lives in the content folder.</summary>
+public static class GameBuild
+{
+    /// <summary>The build list, in order. Level scenes are named by their number.</summary>
+    public static readonly IReadOnlyList<SceneInfo> Scenes = new[]
+    {
+        Scene("Home"),
+        Scene("Intro"),
+        Scene("Menu"),
+        Scene("1"),
+        Scene("2"),
+    };
+
+    /// <summary>Scenes shipped outside the build list, reachable only by name from the command line.</summary>
+    public static readonly IReadOnlyList<SceneInfo> ExtraScenes = new[]
+    {
+        Scene("Sample"),
+        Scene("DevLab"),
+    };
+
+    /// <summary>The scene opened when none is asked for, until the home screen exists.</summary>
+    public const string DefaultStartScene = "1";
+
+    public static SceneInfo Scene(string name) => new(name, $"scenes/{name}.scene.json");
+}

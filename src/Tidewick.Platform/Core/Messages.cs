@@ -1,0 +1,243 @@
+using System.Reflection;
+
+namespace Tidewick.Platform;
+
+/// <summary>The kind of constant a by-name call carries.</summary>
+public enum MessageArgumentKind
+{
+    None,
+    Int,
+    Float,
+    String,
+    Object,
+}
+
+/// <summary>An argument for a by-name call, kept without boxing for the number kinds.</summary>
+public readonly struct MessageArgument
+{
+    private MessageArgument(MessageArgumentKind kind, int i, float f, string? s, object? o)
+    {
+        Kind = kind;
+        IntValue = i;
+        FloatValue = f;
+        StringValue = s;
+        ObjectValue = o;
+    }
+
+    public MessageArgumentKind Kind { get; }
+    public int IntValue { get; }
+    public float FloatValue { get; }
+    public string? StringValue { get; }
+    public object? ObjectValue { get; }
+
+    public static MessageArgument None => default;
+    public static MessageArgument FromInt(int v) => new(MessageArgumentKind.Int, v, 0f, null, null);
+    public static MessageArgument FromFloat(float v) => new(MessageArgumentKind.Float, 0, v, null, null);
+    public static MessageArgument FromString(string? v) => new(MessageArgumentKind.String, 0, 0f, v ?? string.Empty, null);
+    public static MessageArgument FromObject(object? v) => new(MessageArgumentKind.Object, 0, 0f, null, v);
+
+    internal object? Boxed => Kind switch
+    {
+        MessageArgumentKind.Int => IntValue,
+        MessageArgumentKind.Float => FloatValue,
+        MessageArgumentKind.String => StringValue,
+        MessageArgumentKind.Object => ObjectValue,
+        _ => null,
+    };
+}
+
+/// <summary>
+/// Calls methods by name. The overload is picked by the argument's kind: no argument; int; float; string; or an
+/// object whose run-time type the parameter accepts (null fits any reference parameter). A method with no parameter
+/// is also taken when nothing else fits. Virtual methods run once, as their most derived override.
+/// </summary>
+public sealed class MessageDispatcher
+{
+    private static readonly Dictionary<(Type, string), MethodInfo[]> s_methods = new();
+    private readonly Log _log;
+
+    internal MessageDispatcher(Log log)
+    {
+        _log = log;
+    }
+
+    /// <summary>By-name message: every component of the object that has the method, in order. Nothing for an inactive object.</summary>
+    internal void Send(SceneObject target, string methodName, MessageArgument argument)
+    {
+        if (!target.ActiveInHierarchy)
+        {
+            return;
+        }
+        List<Component> components = target.ComponentsInternal;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsDestroyed)
+            {
+                Invoke(c, methodName, argument);
+            }
+        }
+    }
+
+    /// <summary>Calls the method on one target whatever its activation. Returns whether a method was found.</summary>
+    public bool Invoke(object target, string methodName, MessageArgument argument)
+    {
+        MethodInfo? method = Resolve(target.GetType(), methodName, argument);
+        if (method == null)
+        {
+            return false;
+        }
+        try
+        {
+            object?[]? args = method.GetParameters().Length == 0 ? null : new[] { argument.Boxed };
+            method.Invoke(target, args);
+        }
+        catch (TargetInvocationException e)
+        {
+            _log.Error($"Exception in {methodName} of {target}: {e.InnerException}");
+        }
+        return true;
+    }
+
+    internal static MethodInfo? Resolve(Type type, string name, MessageArgument argument)
+    {
+        MethodInfo[] candidates = MethodsNamed(type, name);
+        MethodInfo? parameterless = null;
+        foreach (MethodInfo m in candidates)
+        {
+            ParameterInfo[] ps = m.GetParameters();
+            if (ps.Length == 0)
+            {
+                parameterless ??= m;
+                if (argument.Kind == MessageArgumentKind.None)
+                {
+                    return m;
+                }
+                continue;
+            }
+            if (ps.Length != 1)
+            {
+                continue;
+            }
+            Type p = ps[0].ParameterType;
+            bool fits = argument.Kind switch
+            {
+                MessageArgumentKind.Int => p == typeof(int),
+                MessageArgumentKind.Float => p == typeof(float),
+                MessageArgumentKind.String => p == typeof(string),
+                MessageArgumentKind.Object => argument.ObjectValue == null
+                    ? !p.IsValueType
+                    : p.IsInstanceOfType(argument.ObjectValue),
+                _ => false,
+            };
+            if (fits)
+            {
+                return m;
+            }
+        }
+        return parameterless;
+    }
+
+    private static MethodInfo[] MethodsNamed(Type type, string name)
+    {
+        lock (s_methods)
+        {
+            if (s_methods.TryGetValue((type, name), out MethodInfo[]? found))
+            {
+                return found;
+            }
+            var list = new List<MethodInfo>();
+            var seen = new HashSet<MethodInfo>();
+            for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
+            {
+                foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (m.Name != name || m.IsGenericMethodDefinition)
+                    {
+                        continue;
+                    }
+                    // An override and the method it overrides are one method: keep the most derived.
+                    if (seen.Add(m.GetBaseDefinition()))
+                    {
+                        list.Add(m);
+                    }
+                }
+            }
+            found = list.ToArray();
+            s_methods[(type, name)] = found;
+            return found;
+        }
+    }
+}
+
+/// <summary>One authored call of a callback list: a target, a method name and an optional constant argument.</summary>
+public sealed class CallbackEntry
+{
+    public EngineObject? target;
+    public string method = string.Empty;
+    public MessageArgumentKind argumentKind;
+    public int intArgument;
+    public float floatArgument;
+    public string stringArgument = string.Empty;
+    public EngineObject? objectArgument;
+
+    public MessageArgument Argument => argumentKind switch
+    {
+        MessageArgumentKind.Int => MessageArgument.FromInt(intArgument),
+        MessageArgumentKind.Float => MessageArgument.FromFloat(floatArgument),
+        MessageArgumentKind.String => MessageArgument.FromString(stringArgument),
+        MessageArgumentKind.Object => MessageArgument.FromObject(objectArgument),
+        _ => MessageArgument.None,
+    };
+}
+
+/// <summary>
+/// A scene-bound list of calls (authored entries) plus handlers added in code. Authored entries reach their
+/// target even when its object is inactive; a destroyed target is skipped.
+/// </summary>
+public sealed class CallbackList
+{
+    private readonly List<Action> _handlers = new();
+
+    public List<CallbackEntry> entries = new();
+
+    public int HandlerCount => _handlers.Count;
+
+    public void AddListener(Action handler) => _handlers.Add(handler);
+
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke()
+    {
+        Engine? engine = Engine.Current;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            CallbackEntry e = entries[i];
+            if (!EngineObject.IsAlive(e.target) || string.IsNullOrEmpty(e.method))
+            {
+                continue;
+            }
+            if (engine == null)
+            {
+                continue;
+            }
+            if (!engine.Messages.Invoke(e.target, e.method, e.Argument))
+            {
+                engine.Log.Error($"Callback target {e.target} has no method '{e.method}' for a {e.argumentKind} argument.");
+            }
+        }
+        for (int i = 0; i < _handlers.Count; i++)
+        {
+            try
+            {
+                _handlers[i]();
+            }
+            catch (Exception ex)
+            {
+                engine?.Log.Error($"Exception in a callback handler: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,162 @@
+namespace Tidewick.Platform;
+
+/// <summary>Settings of a headless run.</summary>
+public sealed class HeadlessOptions
+{
+    public int Seed { get; init; } = 12345;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public double FrameSeconds { get; init; } = 1.0 / 60.0;
+    public string? ContentRoot { get; init; }
+    public IReadOnlyList<SceneInfo> BuildScenes { get; init; } = Array.Empty<SceneInfo>();
+    public float AsyncLoadSeconds { get; init; }
+    public bool DevelopmentBuild { get; init; } = true;
+    public SystemLanguage Language { get; init; } = SystemLanguage.English;
+    public DateTime StartUtc { get; init; } = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>Keep the temporary data folder after disposal (for looking at what a run wrote).</summary>
+    public bool KeepDataFolder { get; init; }
+    /// <summary>Echo log lines to the console as well as recording them.</summary>
+    public bool EchoLog { get; init; }
+}
+
+/// <summary>
+/// Runs the engine without a window or audio device on a fixed clock, with a temporary data folder, a seeded
+/// random source, a settable calendar and recorders for the log and opened links. Used by every behaviour test.
+/// </summary>
+/// <remarks>
+/// Process-wide state of game code (level states, registries) is not reset by a new host; call
+/// <see cref="ProcessStatics.ResetAll"/> between tests that touch it, and keep such tests in one serial test
+/// collection so that they never run side by side.
+/// </remarks>
+public sealed class HeadlessHost : IDisposable
+{
+    private readonly bool _keepData;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        _keepData = options.KeepDataFolder;
+        DataFolder = Path.Combine(Path.GetTempPath(), "tidewick-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Clock = new ManualClock(options.FrameSeconds);
+        Calendar = new ManualUtcClock(options.StartUtc);
+        Links = new RecordingUrlOpener();
+        LogRecorder = new RecordingLogSink();
+        var sinks = new List<ILogSink> { LogRecorder };
+        if (options.EchoLog)
+        {
+            sinks.Add(new ConsoleLogSink());
+        }
+        Engine = new Engine(new EngineOptions
+        {
+            Clock = Clock,
+            Seed = options.Seed,
+            Calendar = Calendar,
+            UrlOpener = Links,
+            Paths = new StoragePaths(Path.Combine(DataFolder, "persistent"), Path.Combine(DataFolder, "install")),
+            ContentRoot = options.ContentRoot ?? Path.Combine(DataFolder, "content"),
+            Headless = true,
+            DevelopmentBuild = options.DevelopmentBuild,
+            Language = options.Language,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            LogSinks = sinks,
+            AsyncLoadSeconds = options.AsyncLoadSeconds,
+            BuildScenes = options.BuildScenes,
+        });
+    }
+
+    public Engine Engine { get; }
+    public ManualClock Clock { get; }
+    public ManualUtcClock Calendar { get; }
+    public RecordingUrlOpener Links { get; }
+    public RecordingLogSink LogRecorder { get; }
+
+    /// <summary>A temporary folder for this run, removed on disposal.</summary>
+    public string DataFolder { get; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs frames; a quit request ends the run in order after the frame that made it.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames && !Engine.IsShutDown; i++)
+        {
+            Clock.Advance();
+            Engine.RunFrame();
+            FramesRun++;
+            if (Engine.Application.QuitRequested)
+            {
+                Engine.Shutdown();
+            }
+        }
+    }
+
+    /// <summary>Steps until the condition holds (tested after each frame) or the frame limit passes. Returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Loads a build scene and steps one frame so that it is there.</summary>
+    public Scene LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        Scene scene = Engine.Scenes.LoadScene(name);
+        Step();
+        return scene;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (!_keepData)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+}
+
+/// <summary>Process-wide state of game code registers its reset here, so tests can start from a clean process.</summary>
+public static class ProcessStatics
+{
+    private static readonly List<(string Name, Action Reset)> s_resets = new();
+
+    public static void Register(string name, Action reset)
+    {
+        lock (s_resets)
+        {
+            s_resets.RemoveAll(r => r.Name == name);
+            s_resets.Add((name, reset));
+        }
+    }
+
+    /// <summary>Resets every registered piece of process-wide state. For tests only.</summary>
+    public static void ResetAll()
+    {
+        lock (s_resets)
+        {
+            foreach ((string _, Action reset) in s_resets)
+            {
+                reset();
+            }
+        }
+    }
+}
