@@ -65,7 +65,7 @@ public abstract class EngineObject
     public override int GetHashCode() => InstanceId;
 
     /// <summary>Every message prints objects as "name (kind)".</summary>
-    public override string ToString() => $"{_name} ({Kind})";
+    public override string ToString() => $"{Name} ({Kind})";
 }
 
 /// <summary>Null-safe tests for engine objects, which survive C#'s raw null checks after destruction.</summary>

@@ -99,6 +99,15 @@ public sealed class SceneManager
         return op.Scene;
     }
 
+    /// <summary>Loads an already prepared scene that is not in the build list (tools and tests), at the next frame boundary.</summary>
+    public Scene LoadPrepared(IPreparedScene prepared, string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var data = new SceneData(name, string.Empty, -1);
+        var op = new SceneLoadOperation(data, mode, prepared, _engine.Time.RealtimeSinceStartup, _engine.Time.FrameCount);
+        _pendingSync.Add(op);
+        return op.Scene;
+    }
+
     /// <summary>Starts an asynchronous load: the scene is listed at once with "is loaded" false and activates in a later frame.</summary>
     public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) =>
         LoadSceneAsync(ResolveIndex(name), mode);
@@ -140,15 +149,7 @@ public sealed class SceneManager
         _pendingSync.Clear();
         foreach (SceneLoadOperation op in ops)
         {
-            if (op.Mode == LoadSceneMode.Single)
-            {
-                // A newer replacing load supersedes older pending ones.
-                _loaded.Add(op.Target);
-            }
-            else
-            {
-                _loaded.Add(op.Target);
-            }
+            _loaded.Add(op.Target);
             Activate(op);
         }
     }

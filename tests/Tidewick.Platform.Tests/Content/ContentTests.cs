@@ -1,0 +1,163 @@
+using Tidewick.Platform;
+
+namespace Tidewick.Platform.Tests.Content;
+
+public enum Mood
+{
+    Calm,
+    Happy,
+}
+
+public sealed class Reaction
+{
+    public string trigger = string.Empty;
+    public SceneObject? target;
+    public float delay;
+}
+
+public sealed class Authored : Component
+{
+    public int count;
+    public float speed = 1f;
+    public string label = string.Empty;
+    public bool flag;
+    public Mood mood;
+    public Vector3 offset;
+    public Color tint = Color.White;
+    public string[] names = Array.Empty<string>();
+    public List<Reaction> reactions = new();
+    public Reaction single = new();
+    public SceneObject? other;
+    public Transform? anchor;
+    public Authored? peer;
+    public CallbackList onTap = new();
+    [Authored] private int _secret;
+    [RuntimeState] public int visits;
+    private int _runtime = 7;
+
+    public int Secret => _secret;
+    public int Runtime => _runtime;
+
+    public void Bump() => _runtime++;
+}
+
+public sealed class Palette : DataAsset
+{
+    public static int InitCalls;
+    public Color main;
+
+    public override void Init() => InitCalls++;
+}
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private string Root => _host.Engine.Resources.Content.Root;
+
+    private void Write(string relative, string text)
+    {
+        string path = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private IPreparedScene Prepare(string json)
+    {
+        Write("scenes/T.scene.json", json);
+        return _host.Engine.Resources.Content.PrepareSceneFile("scenes/T.scene.json");
+    }
+
+    private Scene Load(string json)
+    {
+        Write("scenes/T.scene.json", json);
+        var engine = _host.Engine;
+        IPreparedScene prepared = engine.Resources.Content.PrepareSceneFile("scenes/T.scene.json");
+        engine.Scenes.LoadPrepared(prepared, "T");
+        _host.Step();
+        return engine.Scenes.ActiveScene;
+    }
+
+    [Fact]
+    public void Every_field_kind_is_read_and_references_resolve_in_the_same_file()
+    {
+        Write("resources/Palette/Sea.asset.json", """{ "type": "Tidewick.Platform.Tests.Content.Palette", "fields": { "main": "#2C7FC0" } }""");
+        Load("""
+        { "objects": [
+          { "name": "Root", "tag": "Player", "layer": "Ignore Raycast", "position": [1, 2, -0.5], "rotation": [0, 0, 90], "scale": [-1, 1, 1],
+            "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": {
+              "count": 3, "speed": 2.5, "label": "hi", "flag": true, "mood": "Happy", "offset": [1, 2],
+              "tint": "#FF000080", "names": ["a", "b"],
+              "reactions": [ { "trigger": "Jump", "target": { "object": "Root/Kid" }, "delay": 0.5 } ],
+              "single": { "trigger": "Wave" },
+              "other": { "object": "Root/Kid" }, "anchor": { "object": "Root/Kid" },
+              "peer": { "object": "Root/Kid", "component": "Tidewick.Platform.Tests.Content.Authored" },
+              "onTap": [ { "target": { "object": "Root/Kid", "component": "Tidewick.Platform.Tests.Content.Authored" }, "method": "Bump" } ],
+              "_secret": 42 } } ],
+            "children": [ { "name": "Kid", "active": false, "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "enabled": false } ] } ] }
+        ] }
+        """);
+        SceneObject root = _host.Engine.Find("Root")!;
+        Authored a = root.GetComponent<Authored>()!;
+        SceneObject kid = root.Transform.GetChild(0).SceneObject;
+        Assert.Equal(("Player", ObjectLayers.IgnoreRaycast), (root.Tag, root.Layer));
+        Assert.Equal(new Vector3(1, 2, -0.5f), root.Transform.Position);
+        Assert.Equal(90f, root.Transform.EulerAngles.Z, 3);
+        Assert.Equal(-1f, root.Transform.LocalScale.X);
+        Assert.Equal((3, 2.5f, "hi", true, Mood.Happy), (a.count, a.speed, a.label, a.flag, a.mood));
+        Assert.Equal(new Vector3(1, 2, 0), a.offset);
+        Assert.Equal(0.502f, a.tint.A, 2);
+        Assert.Equal(new[] { "a", "b" }, a.names);
+        Assert.Same(kid, a.reactions[0].target);
+        Assert.Equal("Wave", a.single.trigger);
+        Assert.Same(kid, a.other);
+        Assert.Same(kid.Transform, a.anchor);
+        Assert.Same(kid.GetComponent<Authored>(), a.peer);
+        Assert.False(kid.ActiveSelf);
+        Assert.False(a.peer!.Enabled);
+        Assert.Equal(42, a.Secret);
+        a.onTap.Invoke(); // reaches the target on an inactive object
+        Assert.Equal(8, a.peer.Runtime);
+
+        Palette[] palettes = _host.Engine.Resources.LoadAllOfType<Palette>();
+        _host.Engine.Resources.LoadAllOfType<Palette>();
+        Assert.Single(palettes);
+        Assert.Equal(1, Palette.InitCalls);
+        Assert.Equal(0x2C / 255f, palettes[0].main.R, 3);
+    }
+
+    [Theory]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "No.Such.Type" } ] } ] }""", "\"A\"", "unknown component type \"No.Such.Type\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "nope": 1 } } ] } ] } ] }""", "\"A/B\"", "no authored field \"nope\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "count": "three" } } ] } ] }""", "field \"Authored.count\"", "expected a whole number, found the text \"three\"")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "other": { "object": "A/Ghost" } } } ] } ] }""", "field \"Authored.other\"", "names no object")]
+    [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "reactions": [ { "delay": "x" } ] } } ] } ] }""", "Authored.reactions[0].delay", "expected a number")]
+    [InlineData("""{ "objects": [ { "name": "A", "colour": 1 } ] }""", "\"A\"", "unknown object key \"colour\"")]
+    [InlineData("""{ "objects": [ { "name": "A", } """, "T.scene.json", "not valid JSON (line")]
+    public void A_damaged_scene_is_refused_with_file_object_path_and_field(string json, string where, string problem)
+    {
+        var e = Assert.Throws<SceneLoadException>(() => Prepare(json));
+        Assert.Contains("scenes/T.scene.json", e.Message);
+        Assert.Contains(where, e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_bad_layer_is_ignored_with_an_error_and_the_scene_still_loads()
+    {
+        Load("""{ "objects": [ { "name": "A", "layer": -1 } ] }""");
+        Assert.Equal(0, _host.Engine.Find("A")!.Layer);
+        Assert.Contains(_host.LogRecorder.Errors, e => e.Contains("layer -1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_resource_of_another_type_answers_missing_and_paths_cannot_leave_the_folder()
+    {
+        Write("resources/texts/version.txt", "1.0");
+        Assert.Equal("1.0", _host.Engine.Resources.LoadText("/texts/version/")!.Text);
+        Assert.Null(_host.Engine.Resources.Load<Palette>("texts/version"));
+        Assert.Contains(_host.LogRecorder.Errors, e => e.Contains("not a Palette", StringComparison.Ordinal));
+        Assert.Null(_host.Engine.Resources.Load<TextAsset>("../../etc/passwd"));
+    }
+
+    public void Dispose() => _host.Dispose();
+}
