@@ -24,6 +24,8 @@ public static class HeadlessRunner
         start ??= scenes.FirstOrDefault(s => File.Exists(Path.Combine(contentRoot, s.Path)))?.Name ?? GameBuild.DefaultStartScene;
 
         var clock = new ManualClock(1.0 / 60.0);
+        var paths = new StoragePaths(options.DataDir);
+        using var fileLog = new FileLogSink(paths);
         using var engine = new Engine(new EngineOptions
         {
             Clock = clock,
@@ -31,10 +33,11 @@ public static class HeadlessRunner
             Headless = true,
             DevelopmentBuild = options.Dev,
             Language = options.Language != null ? LanguageMap.FromCultureName(options.Language) : null,
-            Paths = new StoragePaths(options.DataDir),
+            Paths = paths,
+            UrlOpener = new DesktopUrlOpener(),
             ContentRoot = contentRoot,
             BuildScenes = scenes,
-            LogSinks = new ILogSink[] { new ConsoleLogSink() },
+            LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
         try
         {

@@ -219,20 +219,7 @@ public sealed class Resources
     }
 
     /// <summary>Joins a path from data under a root and refuses any that would leave it.</summary>
-    internal static string SafeCombine(string root, string relative)
-    {
-        if (Path.IsPathRooted(relative) || relative.Contains(':'))
-        {
-            throw new ArgumentException($"\"{relative}\" is not a relative path.");
-        }
-        string full = Path.GetFullPath(Path.Combine(root, relative));
-        string rootFull = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootFull, StringComparison.Ordinal))
-        {
-            throw new ArgumentException($"\"{relative}\" leaves its folder.");
-        }
-        return full;
-    }
+    internal static string SafeCombine(string root, string relative) => SafePath.Combine(root, relative);
 }
 
 /// <summary>Reads scenes, templates and data assets from the content folder.</summary>

@@ -7,7 +7,7 @@ public sealed class EngineOptions
 {
     public IFrameClock Clock { get; init; } = new StopwatchClock();
     public int? Seed { get; init; }
-    public IUtcClock Calendar { get; init; } = new SystemUtcClock();
+    public IUtcClock Calendar { get; init; } = SystemUtcClock.Instance;
     public IUrlOpener? UrlOpener { get; init; }
     public StoragePaths? Paths { get; init; }
     /// <summary>The folder with scenes, templates and data assets.</summary>
@@ -61,10 +61,10 @@ public sealed class Engine : IDisposable
             Log.AddSink(sink);
         }
         Time = new GameTime(options.Clock);
-        Random = new GameRandom(options.Seed);
+        Random = options.Seed is int seed ? GameRandom.CreateDeterministic(seed) : new GameRandom();
         Calendar = options.Calendar;
         Paths = options.Paths ?? new StoragePaths();
-        Settings = new SettingsStore(Paths.SettingsFile, Log);
+        Settings = new SettingsStore(Paths.SettingsFile, Log, Calendar);
         Messages = new MessageDispatcher(Log);
         Debug = new DebugDraw();
         Lifecycle = new Lifecycle(this);

@@ -32,9 +32,11 @@ public sealed class ApplicationServices
     /// <summary>Whether the back key may leave the application. Off on the desktop, where Escape never closes the window.</summary>
     public bool BackKeyQuitsApplication { get; set; }
 
-    public string DeviceModel => DeviceInfo.DeviceModel;
+    private readonly Lazy<DeviceInfo> _device = new(() => new DeviceInfo());
 
-    public string OperatingSystem => DeviceInfo.OperatingSystem;
+    public string DeviceModel => _device.Value.DeviceModel;
+
+    public string OperatingSystem => _device.Value.OperatingSystem;
 
     /// <summary>Screen size in pixels, kept up to date by the host (window size or the headless setting).</summary>
     public int ScreenWidth { get; set; }

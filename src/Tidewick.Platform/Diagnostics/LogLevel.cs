@@ -1,0 +1,8 @@
+namespace Tidewick.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

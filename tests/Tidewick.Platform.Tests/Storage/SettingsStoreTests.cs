@@ -1,0 +1,226 @@
+using System.Text;
+
+namespace Tidewick.Platform.Tests;
+
+public class SettingsStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly RecordingLogSink _recorder = new();
+    private readonly Log _log;
+    private readonly ManualUtcClock _clock = new(new DateTime(2025, 1, 2, 3, 4, 5, DateTimeKind.Utc));
+
+    public SettingsStoreTests()
+    {
+        _log = new Log(_recorder);
+    }
+
+    private string SettingsPath => _folder["settings.json"];
+
+    private string TempPath => SettingsPath + ".tmp";
+
+    private SettingsStore NewStore() => new(SettingsPath, _log, _clock);
+
+    private static byte[] Bytes(params (string Key, object Value)[] values) =>
+        SettingsStore.Serialize(values.ToDictionary(v => v.Key, v => v.Value));
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Values_survive_a_restart_and_the_file_is_plain_json()
+    {
+        var store = NewStore();
+        store.SetInt("volume", 7);
+        store.SetInt("lowest", int.MinValue);
+        store.SetString("name", "Zoë \"the\" 🐟");
+        store.SetString("empty", "");
+        Assert.True(store.Flush());
+
+        var reopened = NewStore();
+        Assert.Equal(7, reopened.GetInt("volume"));
+        Assert.Equal(int.MinValue, reopened.GetInt("lowest"));
+        Assert.Equal("Zoë \"the\" 🐟", reopened.GetString("name"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "unset"));
+        Assert.False(reopened.HasKey("missing"));
+        Assert.Equal(3, reopened.GetInt("missing", 3));
+
+        // A hand-written file in the same shape reads the same way.
+        File.WriteAllText(SettingsPath, "{ \"music\": 2, \"language\": \"fr\" }");
+        var handWritten = NewStore();
+        Assert.Equal(2, handWritten.GetInt("music"));
+        Assert.Equal("fr", handWritten.GetString("language"));
+        Assert.Empty(_recorder.Entries);
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_the_other_getter_returns_its_default()
+    {
+        var store = NewStore();
+
+        store.SetString("level", "beach");
+        store.SetInt("level", 4);
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Equal("none", store.GetString("level", "none"));
+
+        store.SetString("level", "cave");
+        Assert.Equal(-1, store.GetInt("level", -1));
+        Assert.Equal("cave", store.GetString("level"));
+
+        store.Flush();
+        var reopened = NewStore();
+        Assert.Equal("cave", reopened.GetString("level"));
+        Assert.Equal(0, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void Loading_waits_for_first_use_and_flush_writes_only_changes()
+    {
+        var store = NewStore();
+        File.WriteAllBytes(SettingsPath, Bytes(("volume", 5)));
+        Assert.Equal(5, store.GetInt("volume")); // written after construction, still seen
+
+        File.Delete(SettingsPath);
+        store.SetInt("volume", 5); // same value: nothing to write
+        Assert.False(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.False(File.Exists(SettingsPath));
+
+        store.DeleteKey("absent");
+        Assert.False(store.IsDirty);
+        store.DeleteKey("volume");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.Equal("{}\n", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_store()
+    {
+        var store = NewStore();
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        store.Flush();
+
+        store.DeleteAll();
+        store.Flush();
+
+        Assert.False(NewStore().HasKey("a"));
+        Assert.False(NewStore().HasKey("b"));
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "empty file", [] },
+        { "truncated", "{ \"volume\": 5, \"na"u8.ToArray() },
+        { "not an object", "[1, 2]"u8.ToArray() },
+        { "fraction", "{ \"volume\": 1.5 }"u8.ToArray() },
+        { "too large for an int", "{ \"volume\": 5000000000 }"u8.ToArray() },
+        { "boolean", "{ \"fullscreen\": true }"u8.ToArray() },
+        { "nested", "{ \"audio\": { \"volume\": 1 } }"u8.ToArray() },
+        { "duplicate key", "{ \"volume\": 1, \"volume\": 2 }"u8.ToArray() },
+        { "trailing junk", "{ \"volume\": 1 }\0\0\0"u8.ToArray() },
+        { "two objects", "{ } { }"u8.ToArray() },
+        { "invalid UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "binary noise", [0x00, 0xFF, 0x13, 0x37] },
+        { "oversized", Encoding.UTF8.GetBytes("{ \"pad\": \"" + new string('x', SettingsStore.MaxFileBytes) + "\" }") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_and_logged_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(SettingsPath, content);
+        var store = NewStore();
+
+        Assert.False(store.HasKey("volume"), what);
+        string aside = SettingsPath + ".damaged-20250102030405";
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        string error = Assert.Single(_recorder.Errors);
+        Assert.Contains(SettingsPath, error);
+        Assert.Contains(aside, error);
+
+        store.SetInt("volume", 3);
+        Assert.True(store.Flush());
+        Assert.Equal(3, NewStore().GetInt("volume"));
+    }
+
+    [Fact]
+    public void Delete_all_on_a_damaged_file_still_moves_it_aside_first()
+    {
+        File.WriteAllText(SettingsPath, "{ \"volume\": ");
+        var store = NewStore();
+
+        store.DeleteAll();
+        store.SetInt("volume", 1);
+        store.Flush();
+
+        Assert.Equal("{ \"volume\": ", File.ReadAllText(SettingsPath + ".damaged-20250102030405"));
+        Assert.Single(_recorder.Errors);
+    }
+
+    public static TheoryData<string, byte[]?, byte[], int> CrashCases => new()
+    {
+        // what, main file (null = missing), temp file, volume expected after restart
+        { "rename interrupted after a complete temp write: the committed file wins", Bytes(("volume", 4)), Bytes(("volume", 9)), 4 },
+        { "temp write torn: the committed file wins", Bytes(("volume", 4)), Bytes(("volume", 9))[..6], 4 },
+        { "temp write torn and empty", Bytes(("volume", 4)), [], 4 },
+        { "first ever write, rename interrupted: the temp file is recovered", null, Bytes(("volume", 9)), 9 },
+        { "main file damaged, temp complete: the temp file is recovered", "{ \"vol"u8.ToArray(), Bytes(("volume", 9)), 9 },
+        { "first ever write torn: nothing to recover", null, Bytes(("volume", 9))[..6], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrashCases))]
+    public void A_crash_between_temp_write_and_rename_keeps_the_last_good_settings(string what, byte[]? main, byte[] temp, int expected)
+    {
+        if (main != null)
+        {
+            File.WriteAllBytes(SettingsPath, main);
+        }
+        File.WriteAllBytes(TempPath, temp);
+
+        var store = NewStore();
+
+        Assert.Equal(expected, store.GetInt("volume"));
+        // The outcome is on disk too: a second crash right now must not lose it.
+        if (expected != 0)
+        {
+            Assert.Equal(expected, NewStore().GetInt("volume"));
+        }
+        // And the store keeps working: the next flush replaces whatever temp file was there.
+        store.SetString("name", "Ana");
+        Assert.True(store.Flush());
+        Assert.False(File.Exists(TempPath), what);
+        Assert.Equal(expected, NewStore().GetInt("volume"));
+        Assert.Equal("Ana", NewStore().GetString("name"));
+    }
+
+    [Fact]
+    public void Recovery_from_the_temp_file_is_logged()
+    {
+        File.WriteAllBytes(TempPath, Bytes(("volume", 9)));
+
+        Assert.Equal(9, NewStore().GetInt("volume"));
+
+        Assert.Contains(_recorder.Warnings, w => w.Contains(TempPath) && w.Contains("Recovered"));
+        Assert.False(File.Exists(TempPath));
+    }
+
+    [Fact]
+    public void A_failed_flush_is_logged_and_retried_by_the_next_flush()
+    {
+        string blocked = _folder["blocked"];
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var store = new SettingsStore(Path.Combine(blocked, "settings.json"), _log);
+
+        store.SetInt("volume", 6);
+        Assert.False(store.Flush());
+        Assert.True(store.IsDirty);
+        Assert.Contains("settings.json", Assert.Single(_recorder.Errors));
+
+        File.Delete(blocked);
+        Assert.True(store.Flush());
+        Assert.False(store.IsDirty);
+        Assert.Equal(6, new SettingsStore(Path.Combine(blocked, "settings.json"), _log).GetInt("volume"));
+    }
+}
