@@ -116,6 +116,19 @@ public sealed class Engine : IDisposable
 
     public void AddModule(EngineModule module) => _modules.Add(module);
 
+    /// <summary>The module of type T, created and added on first use.</summary>
+    public T GetOrAddModule<T>(Func<Engine, T> create) where T : EngineModule
+    {
+        T? existing = GetModule<T>();
+        if (existing != null)
+        {
+            return existing;
+        }
+        T module = create(this);
+        _modules.Add(module);
+        return module;
+    }
+
     public T? GetModule<T>() where T : EngineModule
     {
         foreach (EngineModule m in _modules)
