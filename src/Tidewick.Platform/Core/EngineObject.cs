@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Xml.Serialization;
 
 namespace Tidewick.Platform;
 
@@ -29,8 +30,10 @@ public abstract class EngineObject
     }
 
     /// <summary>A process-unique, non-zero identity, increasing in creation order.</summary>
+    [XmlIgnore]
     public int InstanceId { get; }
 
+    [XmlIgnore]
     public virtual string Name
     {
         get => _name;
@@ -38,6 +41,7 @@ public abstract class EngineObject
     }
 
     /// <summary>True once the engine has destroyed this object.</summary>
+    [XmlIgnore]
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The word printed in brackets after the name in messages.</summary>

@@ -103,50 +103,50 @@ internal static class Instantiator
             case EngineObject or Transform:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case CallbackList list:
-            {
-                var copy = new CallbackList();
-                foreach (CallbackEntry e in list.entries)
                 {
-                    copy.entries.Add(new CallbackEntry
+                    var copy = new CallbackList();
+                    foreach (CallbackEntry e in list.entries)
                     {
-                        target = (EngineObject?)CloneValue(e.target, map),
-                        method = e.method,
-                        argumentKind = e.argumentKind,
-                        intArgument = e.intArgument,
-                        floatArgument = e.floatArgument,
-                        stringArgument = e.stringArgument,
-                        objectArgument = (EngineObject?)CloneValue(e.objectArgument, map),
-                    });
+                        copy.entries.Add(new CallbackEntry
+                        {
+                            target = (EngineObject?)CloneValue(e.target, map),
+                            method = e.method,
+                            argumentKind = e.argumentKind,
+                            intArgument = e.intArgument,
+                            floatArgument = e.floatArgument,
+                            stringArgument = e.stringArgument,
+                            objectArgument = (EngineObject?)CloneValue(e.objectArgument, map),
+                        });
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case Array array:
-            {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (int i = 0; i < array.Length; i++)
                 {
-                    copy.SetValue(CloneValue(array.GetValue(i), map), i);
+                    var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                    for (int i = 0; i < array.Length; i++)
+                    {
+                        copy.SetValue(CloneValue(array.GetValue(i), map), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case IList list when FieldSchema.IsList(value.GetType()):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (object? item in list)
                 {
-                    copy.Add(CloneValue(item, map));
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (object? item in list)
+                    {
+                        copy.Add(CloneValue(item, map));
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case IDictionary dict when value.GetType().IsGenericType:
-            {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry e in dict)
                 {
-                    copy[e.Key] = CloneValue(e.Value, map);
+                    var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                    foreach (DictionaryEntry e in dict)
+                    {
+                        copy[e.Key] = CloneValue(e.Value, map);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
         }
         Type type = value.GetType();
         if (type.IsPrimitive || type.IsEnum || !FieldSchema.IsRecord(type) || (type.IsValueType && !HoldsReferences(type)))

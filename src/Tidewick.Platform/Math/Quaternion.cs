@@ -1,3 +1,4 @@
+using System.Xml.Serialization;
 using SN = System.Numerics;
 
 namespace Tidewick.Platform;
@@ -9,10 +10,10 @@ namespace Tidewick.Platform;
 /// </summary>
 public struct Quaternion : IEquatable<Quaternion>
 {
-    public float X;
-    public float Y;
-    public float Z;
-    public float W;
+    [XmlElement("x")] public float X;
+    [XmlElement("y")] public float Y;
+    [XmlElement("z")] public float Z;
+    [XmlElement("w")] public float W;
 
     public Quaternion(float x, float y, float z, float w)
     {

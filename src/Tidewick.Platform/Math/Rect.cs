@@ -1,12 +1,14 @@
+using System.Xml.Serialization;
+
 namespace Tidewick.Platform;
 
 /// <summary>An axis-aligned rectangle given by its lower-left corner and size.</summary>
 public struct Rect : IEquatable<Rect>
 {
-    public float X;
-    public float Y;
-    public float Width;
-    public float Height;
+    [XmlElement("x")] public float X;
+    [XmlElement("y")] public float Y;
+    [XmlElement("width")] public float Width;
+    [XmlElement("height")] public float Height;
 
     public Rect(float x, float y, float width, float height)
     {

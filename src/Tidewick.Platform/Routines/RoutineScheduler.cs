@@ -268,21 +268,21 @@ internal sealed class RoutineScheduler
                 r.ResumeWhenFalse = true;
                 return true;
             case IEnumerator nested:
-            {
-                var child = new Routine(nested, r.Owner);
-                Register(child);
-                child.Waiter = r;
-                r.Kind = WaitKind.Nested;
-                r.Child = child;
-                Advance(child);
-                if (child.IsFinished)
                 {
-                    r.Child = null;
-                    r.Kind = WaitKind.None;
-                    return false;
+                    var child = new Routine(nested, r.Owner);
+                    Register(child);
+                    child.Waiter = r;
+                    r.Kind = WaitKind.Nested;
+                    r.Child = child;
+                    Advance(child);
+                    if (child.IsFinished)
+                    {
+                        r.Child = null;
+                        r.Kind = WaitKind.None;
+                        return false;
+                    }
+                    return true;
                 }
-                return true;
-            }
             case Routine handle:
                 if (handle.IsFinished || handle == r)
                 {

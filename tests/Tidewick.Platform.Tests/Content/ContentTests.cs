@@ -159,5 +159,31 @@ public sealed class ContentTests : IDisposable
         Assert.Null(_host.Engine.Resources.Load<TextAsset>("../../etc/passwd"));
     }
 
+    [Fact]
+    public void A_template_resource_is_inert_until_copied_and_scenes_can_start_objects_from_it()
+    {
+        Write("resources/templates/Coin.template.json", """
+            { "object": { "name": "Coin", "active": false, "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "count": 5 } } ],
+              "children": [ { "name": "Shine" } ] } }
+            """);
+        SceneObject template = _host.Engine.Resources.Load<SceneObject>("templates/Coin")!;
+        Assert.True(template.IsTemplate);
+        Assert.Empty(_host.Engine.FindObjectsOfType<Authored>(includeInactive: true));
+
+        Load("""
+            { "objects": [ { "name": "Coin_A", "template": "templates/Coin", "active": true, "position": [2, 0, 0],
+              "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "label": "a" } } ] } ] }
+            """);
+        SceneObject placed = _host.Engine.Find("Coin_A")!;
+        Authored a = placed.GetComponent<Authored>()!;
+        Assert.Equal((5, "a"), (a.count, a.label)); // template values, overridden where the scene says
+        Assert.NotNull(placed.Transform.Find("Shine"));
+
+        SceneObject copy = _host.Engine.Instantiate(template);
+        Assert.False(copy.ActiveSelf); // the stored flag arrives on the copy
+        Assert.Single(_host.Engine.FindObjectsOfType<Authored>());
+        Assert.Equal(2, _host.Engine.FindObjectsOfType<Authored>(includeInactive: true).Length);
+    }
+
     public void Dispose() => _host.Dispose();
 }
