@@ -1,6 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Tidewick.Platform;
-using Varnok.Tidewick;
 
 namespace Tidewick.Desktop;
 
@@ -8,57 +9,203 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with (default: the first shipped scene of the build list)." };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or audio device." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit in order." };
-        var seconds = new Option<double?>("--seconds") { Description = "Run this many seconds of game time, then quit in order." };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random source, so a fixed-step run repeats exactly." };
-        var dev = new Option<bool>("--dev") { Description = "Turn on development features (debug lines, screenshot key)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: the user's data folder)." };
-        var lang = new Option<string?>("--lang") { Description = "Language as a culture name, e.g. \"fr\" or \"zh-Hans\"." };
+        try
+        {
+            return Run(args, Console.Out, Console.Error);
+        }
+        catch (LaunchException e)
+        {
+            Console.Error.WriteLine($"tidewick: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            // Never a stack trace on the console; the log file has the details when the engine got that far.
+            Console.Error.WriteLine($"tidewick: stopped by an unexpected fault: {e.GetType().Name}: {e.Message}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var scene = new Option<string?>("--scene") { Description = "Scene to start with, by name (default: the first shipped scene of the build list).", HelpName = "NAME" };
+        var seed = new Option<int?>("--seed") { Description = "Seed every random source, so that a --fixed-step run repeats exactly.", HelpName = "N" };
+        var dev = new Option<bool>("--dev") { Description = "Development features: debug lines, F12 screenshots into the pictures folder." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or audio device, on a fixed 1/60 s clock." };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit in order.", HelpName = "N" };
+        var seconds = new Option<double?>("--seconds") { Description = "Run this many seconds of game time (60 frames a second), then quit in order.", HelpName = "S" };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Give every frame the same time (1/60 s), so runs and screenshots repeat exactly." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write what the window shows to this PNG file.", HelpName = "FILE.png" };
+        var replay = new Option<string?>("--replay") { Description = "Feed recorded input from this XML file (reserved: not supported yet).", HelpName = "FILE.xml" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: the user's data folder).", HelpName = "DIR" };
+        var dumpState = new Option<string?>("--dump-state") { Description = "At quit, write a JSON report: scene, frames, observable objects, error count, game fields.", HelpName = "FILE" };
+        var lang = new Option<string?>("--lang") { Description = "Language as a culture name, e.g. \"fr\" or \"zh-Hans\" (default: the system's).", HelpName = "CODE" };
+        var window = new Option<string?>("--window") { Description = "Window size in pixels (default 1280x720, at least 800x450).", HelpName = "WxH" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen (F11 or Alt+Enter switches)." };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M switches)." };
 
         var root = new RootCommand("Tidewick: a gentle island adventure for young children.")
         {
-            scene, headless, frames, seconds, seed, dev, dataDir, lang,
+            scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute,
         };
-        root.SetAction(parse =>
-        {
-            var options = new LaunchOptions
-            {
-                Scene = parse.GetValue(scene),
-                Headless = parse.GetValue(headless),
-                Frames = parse.GetValue(frames),
-                Seconds = parse.GetValue(seconds),
-                Seed = parse.GetValue(seed),
-                Dev = parse.GetValue(dev),
-                DataDir = parse.GetValue(dataDir),
-                Language = parse.GetValue(lang),
-            };
-            return HeadlessRunner.Run(options);
-        });
+
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (var error in result.Errors)
-            {
-                Console.Error.WriteLine($"tidewick: {error.Message}");
-            }
-            Console.Error.WriteLine("Run with --help to see the options.");
-            return 2;
+            error.WriteLine($"tidewick: {result.Errors[0].Message} (run with --help to see the options)");
+            return ExitCodes.Usage;
         }
-        return result.Invoke();
-    }
-}
+        if (result.Action is not null)
+        {
+            // --help and --version print and stop.
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        }
 
-/// <summary>What the command line asked for.</summary>
-public sealed class LaunchOptions
-{
-    public string? Scene { get; init; }
-    public bool Headless { get; init; }
-    public int? Frames { get; init; }
-    public double? Seconds { get; init; }
-    public int? Seed { get; init; }
-    public bool Dev { get; init; }
-    public string? DataDir { get; init; }
-    public string? Language { get; init; }
+        LaunchOptions options = Check(result, scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute);
+        return options.Headless ? HeadlessRunner.Run(options, output) : WindowRunner.Run(options, output);
+    }
+
+    private static LaunchOptions Check(ParseResult r, Option<string?> scene, Option<int?> seed, Option<bool> dev,
+        Option<bool> headless, Option<int?> frames, Option<double?> seconds, Option<bool> fixedStep,
+        Option<string?> screenshot, Option<string?> replay, Option<string?> dataDir, Option<string?> dumpState,
+        Option<string?> lang, Option<string?> window, Option<bool> fullscreen, Option<bool> mute)
+    {
+        int? frameCount = r.GetValue(frames);
+        double? secondCount = r.GetValue(seconds);
+        if (frameCount is <= 0)
+        {
+            throw new LaunchException($"--frames must be a whole number above 0, not {frameCount}.");
+        }
+        if (secondCount is double s && (!(s > 0) || double.IsInfinity(s)))
+        {
+            throw new LaunchException($"--seconds must be a number above 0, not {s.ToString(CultureInfo.InvariantCulture)}.");
+        }
+        if (frameCount != null && secondCount != null)
+        {
+            throw new LaunchException("--frames and --seconds cannot be used together.");
+        }
+
+        bool isHeadless = r.GetValue(headless);
+        string? shot = r.GetValue(screenshot);
+        if (shot != null)
+        {
+            if (isHeadless)
+            {
+                throw new LaunchException("--screenshot needs a window; it cannot be used with --headless.");
+            }
+            shot = CheckOutputFile(shot, "--screenshot");
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                throw new LaunchException($"--screenshot: \"{shot}\" must name a .png file.");
+            }
+        }
+        string? dump = r.GetValue(dumpState);
+        if (dump != null)
+        {
+            dump = CheckOutputFile(dump, "--dump-state");
+        }
+
+        string? replayFile = r.GetValue(replay);
+        if (replayFile != null)
+        {
+            CheckReadable(replayFile, "--replay");
+            throw new LaunchException($"--replay: replaying recorded input is not supported yet (file \"{replayFile}\").");
+        }
+
+        string? language = r.GetValue(lang);
+        if (language != null && LanguageMap.FromCultureName(language) == SystemLanguage.Unknown)
+        {
+            throw new LaunchException($"--lang: \"{language}\" is not a language this game knows (use a culture name such as \"en\", \"fr\", \"zh-Hans\").");
+        }
+
+        string? data = r.GetValue(dataDir);
+        if (data != null)
+        {
+            try
+            {
+                data = Path.GetFullPath(data);
+                Directory.CreateDirectory(data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new LaunchException($"--data-dir: cannot use \"{data}\" as the data folder: {e.Message}");
+            }
+        }
+
+        (int w, int h) = ParseWindow(r.GetValue(window));
+        return new LaunchOptions
+        {
+            Scene = r.GetValue(scene),
+            Seed = r.GetValue(seed),
+            Dev = r.GetValue(dev),
+            Headless = isHeadless,
+            Frames = frameCount,
+            Seconds = secondCount,
+            FixedStep = r.GetValue(fixedStep),
+            Screenshot = shot,
+            DataDir = data,
+            DumpState = dump,
+            Language = language,
+            WindowWidth = w,
+            WindowHeight = h,
+            Fullscreen = r.GetValue(fullscreen),
+            Mute = r.GetValue(mute),
+        };
+    }
+
+    /// <summary>"WxH" with both at least the smallest window; null gives the default size.</summary>
+    internal static (int Width, int Height) ParseWindow(string? text)
+    {
+        if (text == null)
+        {
+            return (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        }
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            throw new LaunchException($"--window: \"{text}\" is not a size like 1280x720.");
+        }
+        if (w < LaunchOptions.MinWidth || h < LaunchOptions.MinHeight || w > 16384 || h > 16384)
+        {
+            throw new LaunchException($"--window: {w}x{h} is outside {LaunchOptions.MinWidth}x{LaunchOptions.MinHeight} to 16384x16384.");
+        }
+        return (w, h);
+    }
+
+    private static string CheckOutputFile(string path, string option)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LaunchException($"{option}: \"{path}\" is not a usable file name: {e.Message}");
+        }
+        string? folder = Path.GetDirectoryName(full);
+        if (folder == null || !Directory.Exists(folder))
+        {
+            throw new LaunchException($"{option}: the folder of \"{path}\" does not exist.");
+        }
+        if (Directory.Exists(full))
+        {
+            throw new LaunchException($"{option}: \"{path}\" is a folder, not a file.");
+        }
+        return full;
+    }
+
+    private static void CheckReadable(string path, string option)
+    {
+        try
+        {
+            using FileStream f = File.OpenRead(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new LaunchException($"{option}: cannot read \"{path}\": {e.Message}");
+        }
+    }
 }

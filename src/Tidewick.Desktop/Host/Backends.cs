@@ -1,0 +1,109 @@
+using Tidewick.Platform;
+
+namespace Tidewick.Desktop.Host;
+
+/// <summary>The native window as the host loop needs it. The Raylib window implements it; tests use a fake.</summary>
+public interface IHostWindow : IDisposable
+{
+    /// <summary>The window's close button, Alt+F4 or the window manager asked to close.</summary>
+    bool CloseRequested { get; }
+
+    bool IsMinimized { get; }
+
+    int RenderWidth { get; }
+    int RenderHeight { get; }
+
+    /// <summary>Framebuffer pixels per logical pixel (2 on a doubled high-DPI screen).</summary>
+    float DpiScale { get; }
+
+    void ToggleFullscreen();
+
+    /// <summary>Presents the frame, reads new events and waits for the frame rate.</summary>
+    void EndFrame();
+
+    /// <summary>Reads events without drawing and sleeps, for a minimised window.</summary>
+    void Idle(int milliseconds);
+
+    /// <summary>Writes what the frame drawn so far shows (before it is presented) to a PNG file.</summary>
+    bool Capture(string path);
+}
+
+/// <summary>Reads the devices once a frame into a raw input frame.</summary>
+public interface IHostInput
+{
+    void Read(RawInputFrame frame);
+
+    /// <summary>Whether an Alt key is held now (for Alt+Enter).</summary>
+    bool AltHeld { get; }
+}
+
+/// <summary>Draws one frame's draw list into the back buffer.</summary>
+public interface IFrameRenderer : IDisposable
+{
+    void Draw(DrawList list, in ScreenMapping screen, float time, bool developmentBuild);
+}
+
+/// <summary>Where the frame's draw list comes from (the render module once it runs).</summary>
+public interface IDrawListSource
+{
+    DrawList? Current(Engine engine);
+}
+
+/// <summary>One sound the audio model says is playing (or paused) this frame.</summary>
+public struct AudioVoice
+{
+    /// <summary>Stable while the voice lives; a new play of the same source is a new id.</summary>
+    public int Id;
+    public AudioPcm Clip;
+    /// <summary>Where playback is, in seconds into the clip.</summary>
+    public double Position;
+    /// <summary>Final volume: source, spatial attenuation, group and master volumes and mute already applied.</summary>
+    public float Volume;
+    public float Pitch;
+    /// <summary>−1 left, 0 centre, 1 right.</summary>
+    public float Pan;
+    public bool Loop;
+    public bool Paused;
+}
+
+/// <summary>A clip's samples: 16-bit, interleaved by channel.</summary>
+public sealed class AudioPcm
+{
+    public AudioPcm(int id, string name, short[] samples, int sampleRate, int channels)
+    {
+        Id = id;
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
+
+    public int Id { get; }
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+    public int Channels { get; }
+    public int FrameCount => Samples.Length / Channels;
+    public double Length => (double)FrameCount / SampleRate;
+}
+
+/// <summary>The audio model's voices for this frame.</summary>
+public interface IAudioVoiceSource
+{
+    /// <summary>Fills the list with this frame's voices.</summary>
+    void Collect(Engine engine, List<AudioVoice> voices);
+}
+
+/// <summary>The sound device. When it is not ready every call does nothing.</summary>
+public interface IAudioOutput : IDisposable
+{
+    bool IsReady { get; }
+
+    /// <summary>Starts, follows and stops device sounds so that they match the voices.</summary>
+    void Update(List<AudioVoice> voices, float masterVolume);
+
+    /// <summary>Holds every sound where it is (a minimised window).</summary>
+    void Pause();
+
+    void Resume();
+}

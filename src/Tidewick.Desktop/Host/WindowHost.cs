@@ -1,0 +1,226 @@
+using System.Globalization;
+using Tidewick.Platform;
+
+namespace Tidewick.Desktop.Host;
+
+/// <summary>The backends a window run is made of.</summary>
+public sealed class HostParts
+{
+    public required IHostWindow Window { get; init; }
+    public required IHostInput Input { get; init; }
+    public required IFrameRenderer Renderer { get; init; }
+    public required IAudioOutput Audio { get; init; }
+    public required IDrawListSource Draws { get; init; }
+    public required IAudioVoiceSource Voices { get; init; }
+    public required IRawInputSink InputSink { get; init; }
+}
+
+/// <summary>
+/// The window's frame loop: reads the devices, keeps the screen size up to date, runs the engine's frame, draws
+/// and plays what it produced, and presents. It owns no game rule; the window keys it handles itself are F11 and
+/// Alt+Enter (full screen), M (mute) and, in development builds, F12 (screenshot).
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly Engine _engine;
+    private readonly HostParts _parts;
+    private readonly HostClock _clock;
+    private readonly HostSound _sound;
+    private readonly TextWriter _output;
+    private readonly RawInputFrame _raw = new();
+    private readonly List<AudioVoice> _voices = new();
+    private readonly DrawList _empty = new();
+    private bool _paused;
+
+    public WindowHost(Engine engine, HostParts parts, HostClock clock, HostSound sound, TextWriter output)
+    {
+        _engine = engine;
+        _parts = parts;
+        _clock = clock;
+        _sound = sound;
+        _output = output;
+        if (!HostPolicy.UseAudioDevice(parts.Audio.IsReady))
+        {
+            engine.Log.Warning(HostPolicy.NoAudioMessage);
+        }
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True when the run ended because the window was asked to close.</summary>
+    public bool ClosedByWindow { get; private set; }
+
+    /// <summary>Screenshots written with F12, newest last.</summary>
+    public List<string> Screenshots { get; } = new();
+
+    /// <summary>Where F12 screenshots go (the user's pictures folder by default).</summary>
+    public string? PicturesFolder { get; set; }
+
+    public ScreenMapping Screen { get; private set; }
+
+    /// <summary>Runs frames until the budget is spent, the game quits or the window is closed.</summary>
+    public void Run(int? frameBudget, string? screenshotPath)
+    {
+        IHostWindow window = _parts.Window;
+        while (true)
+        {
+            if (window.CloseRequested)
+            {
+                ClosedByWindow = true;
+                _engine.Log.Info("The window was asked to close.");
+                _engine.Application.Quit();
+                break;
+            }
+            if (_engine.Application.QuitRequested || FramesRun >= frameBudget)
+            {
+                break;
+            }
+            if (window.IsMinimized)
+            {
+                if (!_paused)
+                {
+                    _paused = true;
+                    _clock.Pause();
+                    _parts.Audio.Pause();
+                }
+                window.Idle(HostPolicy.MinimizedSleepMilliseconds);
+                continue;
+            }
+            if (_paused)
+            {
+                _paused = false;
+                _clock.Resume();
+                _parts.Audio.Resume();
+            }
+            RunOneFrame(frameBudget, screenshotPath);
+        }
+    }
+
+    private void RunOneFrame(int? frameBudget, string? screenshotPath)
+    {
+        IHostWindow window = _parts.Window;
+        _raw.Clear();
+        _parts.Input.Read(_raw);
+        bool wantShot = HandleHostKeys();
+
+        Screen = HostPolicy.Map(window.RenderWidth, window.RenderHeight, window.DpiScale);
+        _engine.Application.ScreenWidth = Screen.ScreenWidth;
+        _engine.Application.ScreenHeight = Screen.ScreenHeight;
+        FeedInput();
+
+        _clock.Tick();
+        _engine.RunFrame();
+        FramesRun++;
+
+        DrawList list = _parts.Draws.Current(_engine) ?? _empty;
+        _parts.Renderer.Draw(list, Screen, _engine.Time.Time, _engine.Application.IsDevelopmentBuild);
+        bool last = FramesRun >= frameBudget || _engine.Application.QuitRequested || window.CloseRequested;
+        if (last && screenshotPath != null)
+        {
+            Capture(screenshotPath);
+        }
+        if (wantShot)
+        {
+            TakeUserScreenshot();
+        }
+
+        _voices.Clear();
+        if (_parts.Audio.IsReady)
+        {
+            _parts.Voices.Collect(_engine, _voices);
+        }
+        _parts.Audio.Update(_voices, _sound.Master);
+
+        window.EndFrame();
+        if (FramesRun == 1)
+        {
+            _output.WriteLine("first frame");
+            _output.Flush();
+        }
+    }
+
+    /// <summary>Handles the window's own keys; returns whether a screenshot was asked for.</summary>
+    private bool HandleHostKeys()
+    {
+        if (HostPolicy.IsFullscreenToggle(_raw, _parts.Input.AltHeld))
+        {
+            _parts.Window.ToggleFullscreen();
+        }
+        if (_raw.Pressed(HostKey.M))
+        {
+            _sound.ToggleMute();
+        }
+        return _engine.Application.IsDevelopmentBuild && _raw.Pressed(HostKey.F12);
+    }
+
+    private void FeedInput()
+    {
+        IRawInputSink sink = _parts.InputSink;
+        sink.BeginFrame();
+        sink.SimulateTouchWithMouse(HostPolicy.SimulateTouchWithMouse(_raw.Touches.Count));
+        sink.Pointer(Screen.MouseToScreen(_raw.Mouse));
+        sink.MouseButton(0, _raw.LeftDown);
+        sink.MouseButton(1, _raw.RightDown);
+        sink.MouseButton(2, _raw.MiddleDown);
+        if (_raw.Wheel != 0f)
+        {
+            sink.Wheel(_raw.Wheel);
+        }
+        for (int i = 0; i < _raw.Keys.Count; i++)
+        {
+            sink.Key(_raw.Keys[i].Key, _raw.Keys[i].Down);
+        }
+        // Touch positions arrive in framebuffer pixels; the sink wants screen pixels.
+        for (int i = 0; i < _raw.Touches.Count; i++)
+        {
+            RawTouch t = _raw.Touches[i];
+            Vector2 p = Screen.TouchToScreen(t.X, t.Y);
+            _raw.Touches[i] = new RawTouch(t.Id, p.X, p.Y);
+        }
+        sink.Touches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_raw.Touches));
+    }
+
+    private bool Capture(string path)
+    {
+        bool ok = _parts.Window.Capture(path);
+        if (ok)
+        {
+            _engine.Log.Info($"Screenshot written to {path}.");
+        }
+        else
+        {
+            _engine.Log.Error($"Could not write the screenshot {path}.");
+        }
+        return ok;
+    }
+
+    private void TakeUserScreenshot()
+    {
+        string folder = PicturesFolder ?? DefaultPicturesFolder(_engine.Paths);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (FileFaults.IsExpected(e))
+        {
+            _engine.Log.Error($"Could not create the screenshot folder {folder}: {e.Message}");
+            return;
+        }
+        string name = "Tidewick " + DateTime.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, name + ".png");
+        for (int n = 2; File.Exists(path); n++)
+        {
+            path = Path.Combine(folder, $"{name} ({n}).png");
+        }
+        if (Capture(path))
+        {
+            Screenshots.Add(path);
+        }
+    }
+
+    internal static string DefaultPicturesFolder(StoragePaths paths)
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        return string.IsNullOrEmpty(pictures) ? Path.Combine(paths.PersistentDataPath, "screenshots") : pictures;
+    }
+}

@@ -1,0 +1,315 @@
+using Raylib_cs;
+using Tidewick.Desktop.Host;
+using Tidewick.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Tidewick.Desktop.RaylibBackend;
+
+/// <summary>
+/// Plays the audio model's voices on the sound device. Short one-shots are sounds made once per clip from its
+/// samples (each voice an alias of it, so a clip can overlap itself); loops and long clips are streams fed from
+/// the clip's samples at the model's position. The model's clock is the truth: a voice that leaves the list stops.
+/// Without a device nothing is loaded or played.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioOutput
+{
+    /// <summary>Clips longer than this are streamed rather than held as one sound.</summary>
+    public const double StreamAbove = 8.0;
+
+    /// <summary>A one-shot first seen later than this into its clip (a resumed game) is left silent: sounds cannot seek.</summary>
+    public const double LateStart = 0.1;
+
+    private const int StreamFrames = 4096;
+
+    private sealed class Playing
+    {
+        public AudioPcm Clip = null!;
+        public Sound Sound;
+        public AudioStream Stream;
+        public bool IsStream;
+        public bool Silent;
+        public long Cursor;
+        public bool Seen;
+        public bool Paused;
+    }
+
+    private readonly Log _log;
+    private readonly Dictionary<int, (AudioPcm Clip, Sound Sound)> _clips = new();
+    private readonly Dictionary<int, Playing> _playing = new();
+    private readonly List<int> _ended = new();
+    private readonly Stack<Playing> _spare = new();
+    private short[] _buffer = new short[StreamFrames * 2];
+    private bool _allPaused;
+
+    private RaylibAudio(Log log, bool ready)
+    {
+        _log = log;
+        IsReady = ready;
+    }
+
+    public bool IsReady { get; }
+
+    public int PlayingCount => _playing.Count;
+
+    /// <summary>Opens the default device; a machine without one gives a silent, not-ready output.</summary>
+    public static RaylibAudio Open(Log log)
+    {
+        RaylibLog.QuietAlsa();
+        RL.InitAudioDevice();
+        bool ready = RL.IsAudioDeviceReady();
+        if (ready)
+        {
+            RL.SetAudioStreamBufferSizeDefault(StreamFrames);
+        }
+        return new RaylibAudio(log, ready);
+    }
+
+    public void Update(List<AudioVoice> voices, float masterVolume)
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        RL.SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
+        foreach (Playing p in _playing.Values)
+        {
+            p.Seen = false;
+        }
+        for (int i = 0; i < voices.Count; i++)
+        {
+            AudioVoice v = voices[i];
+            if (v.Clip is null || v.Clip.FrameCount == 0)
+            {
+                continue;
+            }
+            if (!_playing.TryGetValue(v.Id, out Playing? p))
+            {
+                p = Start(in v);
+                _playing.Add(v.Id, p);
+            }
+            p.Seen = true;
+            Follow(p, in v);
+        }
+        _ended.Clear();
+        foreach (KeyValuePair<int, Playing> pair in _playing)
+        {
+            if (!pair.Value.Seen)
+            {
+                _ended.Add(pair.Key);
+            }
+        }
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            Playing p = _playing[_ended[i]];
+            _playing.Remove(_ended[i]);
+            Release(p);
+        }
+    }
+
+    private Playing Start(in AudioVoice v)
+    {
+        Playing p = _spare.Count > 0 ? _spare.Pop() : new Playing();
+        p.Clip = v.Clip;
+        p.Silent = false;
+        p.Paused = false;
+        p.IsStream = v.Loop || v.Clip.Length > StreamAbove;
+        if (p.IsStream)
+        {
+            p.Stream = RL.LoadAudioStream((uint)v.Clip.SampleRate, 16, (uint)v.Clip.Channels);
+            p.Cursor = (long)(v.Position * v.Clip.SampleRate) % Math.Max(1, v.Clip.FrameCount);
+            Feed(p, v.Loop);
+            Feed(p, v.Loop);
+            RL.PlayAudioStream(p.Stream);
+        }
+        else if (v.Position > LateStart)
+        {
+            p.Silent = true;
+        }
+        else
+        {
+            p.Sound = RL.LoadSoundAlias(ClipSound(v.Clip));
+            RL.PlaySound(p.Sound);
+        }
+        return p;
+    }
+
+    private void Follow(Playing p, in AudioVoice v)
+    {
+        if (p.Silent)
+        {
+            return;
+        }
+        bool paused = v.Paused || _allPaused;
+        float pan = Math.Clamp(0.5f + v.Pan * 0.5f, 0f, 1f);
+        float pitch = v.Pitch > 0.01f ? v.Pitch : 0.01f;
+        if (p.IsStream)
+        {
+            RL.SetAudioStreamVolume(p.Stream, v.Volume);
+            RL.SetAudioStreamPitch(p.Stream, pitch);
+            RL.SetAudioStreamPan(p.Stream, pan);
+            if (paused != p.Paused)
+            {
+                if (paused)
+                {
+                    RL.PauseAudioStream(p.Stream);
+                }
+                else
+                {
+                    RL.ResumeAudioStream(p.Stream);
+                }
+            }
+            if (!paused)
+            {
+                while (RL.IsAudioStreamProcessed(p.Stream))
+                {
+                    Feed(p, v.Loop);
+                }
+            }
+        }
+        else
+        {
+            RL.SetSoundVolume(p.Sound, v.Volume);
+            RL.SetSoundPitch(p.Sound, pitch);
+            RL.SetSoundPan(p.Sound, pan);
+            if (paused != p.Paused)
+            {
+                if (paused)
+                {
+                    RL.PauseSound(p.Sound);
+                }
+                else
+                {
+                    RL.ResumeSound(p.Sound);
+                }
+            }
+        }
+        p.Paused = paused;
+    }
+
+    /// <summary>Hands the stream its next buffer from the clip, wrapping for loops and padding with silence at the end.</summary>
+    private void Feed(Playing p, bool loop)
+    {
+        AudioPcm clip = p.Clip;
+        int ch = clip.Channels;
+        if (_buffer.Length < StreamFrames * ch)
+        {
+            _buffer = new short[StreamFrames * ch];
+        }
+        int frames = clip.FrameCount;
+        for (int f = 0; f < StreamFrames; f++)
+        {
+            if (p.Cursor >= frames)
+            {
+                if (loop)
+                {
+                    p.Cursor = 0;
+                }
+                else
+                {
+                    Array.Clear(_buffer, f * ch, (StreamFrames - f) * ch);
+                    break;
+                }
+            }
+            int src = (int)p.Cursor * ch;
+            for (int c = 0; c < ch; c++)
+            {
+                _buffer[f * ch + c] = clip.Samples[src + c];
+            }
+            p.Cursor++;
+        }
+        fixed (short* data = _buffer)
+        {
+            RL.UpdateAudioStream(p.Stream, data, StreamFrames);
+        }
+    }
+
+    private Sound ClipSound(AudioPcm clip)
+    {
+        if (_clips.TryGetValue(clip.Id, out (AudioPcm Clip, Sound Sound) known) && ReferenceEquals(known.Clip, clip))
+        {
+            return known.Sound;
+        }
+        if (known.Clip != null)
+        {
+            RL.UnloadSound(known.Sound);
+        }
+        Sound s;
+        fixed (short* data = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.FrameCount,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            s = RL.LoadSoundFromWave(wave);
+        }
+        _clips[clip.Id] = (clip, s);
+        return s;
+    }
+
+    private void Release(Playing p)
+    {
+        if (p.IsStream)
+        {
+            RL.StopAudioStream(p.Stream);
+            RL.UnloadAudioStream(p.Stream);
+        }
+        else if (!p.Silent)
+        {
+            RL.StopSound(p.Sound);
+            RL.UnloadSoundAlias(p.Sound);
+        }
+        p.Clip = null!;
+        _spare.Push(p);
+    }
+
+    public void Pause()
+    {
+        _allPaused = true;
+        if (!IsReady)
+        {
+            return;
+        }
+        foreach (Playing p in _playing.Values)
+        {
+            if (p.Silent || p.Paused)
+            {
+                continue;
+            }
+            if (p.IsStream)
+            {
+                RL.PauseAudioStream(p.Stream);
+            }
+            else
+            {
+                RL.PauseSound(p.Sound);
+            }
+            p.Paused = true;
+        }
+    }
+
+    public void Resume() => _allPaused = false;
+
+    public void Dispose()
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        foreach (Playing p in _playing.Values)
+        {
+            Release(p);
+        }
+        _playing.Clear();
+        foreach ((AudioPcm _, Sound s) in _clips.Values)
+        {
+            RL.UnloadSound(s);
+        }
+        _clips.Clear();
+        RL.CloseAudioDevice();
+        _log.Info("Sound device closed.");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Text.Json;
+
+namespace Tidewick.Platform;
+
+/// <summary>
+/// Extra fields of the state report, added by game code: each field is a name and a function read once when the
+/// report is written, whose value is written as JSON (numbers, texts, booleans, lists, plain records).
+/// </summary>
+public sealed class StateDumpFields : EngineModule
+{
+    private readonly List<KeyValuePair<string, Func<object?>>> _fields = new();
+
+    public StateDumpFields(Engine engine) : base(engine)
+    {
+    }
+
+    /// <summary>The engine's field list, created on first use.</summary>
+    public static StateDumpFields Of(Engine engine) => engine.GetOrAddModule(e => new StateDumpFields(e));
+
+    /// <summary>Adds or replaces a field.</summary>
+    public void Set(string name, Func<object?> value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        int i = _fields.FindIndex(f => f.Key == name);
+        if (i >= 0)
+        {
+            _fields[i] = new(name, value);
+        }
+        else
+        {
+            _fields.Add(new(name, value));
+        }
+    }
+
+    public void Remove(string name) => _fields.RemoveAll(f => f.Key == name);
+
+    internal IReadOnlyList<KeyValuePair<string, Func<object?>>> Fields => _fields;
+}
+
+/// <summary>
+/// Writes what tests of a whole run need to observe, as one JSON object: "scene" (the active scene's name),
+/// "frames" (frames run), "errors" (the log's error count), "observables" (every object with an
+/// <see cref="Observable"/>, inactive ones included: "path" from its root with "/", "active" in the hierarchy,
+/// "activeSelf", "position" [x, y, z] in world space) and "fields" (from <see cref="StateDumpFields"/>).
+/// </summary>
+public static class StateDump
+{
+    /// <summary>Collects the report now. Call it before the orderly shutdown tears the scenes down.</summary>
+    public static byte[] Capture(Engine engine)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", engine.Scenes.ActiveScene.Name);
+            w.WriteNumber("frames", engine.Time.FrameCount);
+            w.WriteNumber("errors", engine.Log.ErrorCount);
+            w.WriteStartArray("observables");
+            var found = new List<Observable>();
+            engine.FindObjectsOfType(found, includeInactive: true);
+            foreach (Observable o in found)
+            {
+                Transform t = o.Transform;
+                Vector3 p = t.Position;
+                w.WriteStartObject();
+                w.WriteString("path", PathOf(t));
+                w.WriteBoolean("active", o.SceneObject.ActiveInHierarchy);
+                w.WriteBoolean("activeSelf", o.SceneObject.ActiveSelf);
+                w.WriteStartArray("position");
+                w.WriteNumberValue(p.X);
+                w.WriteNumberValue(p.Y);
+                w.WriteNumberValue(p.Z);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("fields");
+            StateDumpFields? extra = engine.GetModule<StateDumpFields>();
+            if (extra != null)
+            {
+                foreach (KeyValuePair<string, Func<object?>> field in extra.Fields)
+                {
+                    w.WritePropertyName(field.Key);
+                    object? value;
+                    try
+                    {
+                        value = field.Value();
+                    }
+                    catch (Exception e)
+                    {
+                        engine.Log.Error($"State report field \"{field.Key}\" failed: {e.Message}");
+                        value = null;
+                    }
+                    JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                }
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>Names from the root down, joined by "/".</summary>
+    public static string PathOf(Transform t)
+    {
+        var names = new Stack<string>();
+        for (Transform? x = t; x != null; x = x.Parent)
+        {
+            names.Push(x.Name);
+        }
+        return string.Join('/', names);
+    }
+}
