@@ -1,0 +1,206 @@
+using System.Collections;
+using Tidewick.Platform;
+
+namespace Varnok.Tools;
+
+/// <summary>
+/// A scene-surviving holder that runs routines for objects that may go before the routine ends, and calls a list
+/// of poolable per-frame functions from one shared loop.
+/// </summary>
+public sealed class CoroutineHolder : MonoSingleton<CoroutineHolder>
+{
+    /// <summary>A per-frame function: true to be called again next frame, false when finished.</summary>
+    public delegate bool Poolable();
+
+    public static readonly List<Poolable> enumerators = new();
+    public static bool running;
+    public static bool abort;
+
+    private static CoroutineHolder? s_loopOwner;
+
+    static CoroutineHolder()
+    {
+        ProcessStatics.Register(nameof(CoroutineHolder), () =>
+        {
+            enumerators.Clear();
+            running = false;
+            abort = false;
+            s_loopOwner = null;
+        });
+    }
+
+    public override void Init() => Engine.Scenes.SurviveSceneLoads(SceneObject);
+
+    /// <summary>Runs the routine on the holder's own object, so it keeps running if the asker is destroyed.</summary>
+    public Routine? HoldCoroutine(IEnumerator routine) => StartRoutine(routine);
+
+    public void HoldPoolable(Poolable? function)
+    {
+        if (function == null)
+        {
+            return;
+        }
+        if (!running)
+        {
+            HoldCoroutine(SharedLoop());
+        }
+        if (!enumerators.Contains(function))
+        {
+            enumerators.Add(function);
+        }
+    }
+
+    public bool ReleasePoolable(Poolable? function) => function != null && enumerators.Remove(function);
+
+    private IEnumerator SharedLoop()
+    {
+        if (running)
+        {
+            yield break;
+        }
+        running = true;
+        s_loopOwner = this;
+        while (true)
+        {
+            if (abort)
+            {
+                abort = false;
+                running = false;
+                s_loopOwner = null;
+                yield break;
+            }
+            yield return null;
+            for (int i = 0; i < enumerators.Count;)
+            {
+                Poolable f = enumerators[i];
+                bool again;
+                try
+                {
+                    again = f();
+                }
+                catch (Exception e)
+                {
+                    Engine.Log.Error("Coroutine Catcher :\n" + e);
+                    again = false;
+                }
+                // The call may have changed the list: find this very function where it is now.
+                int at = i < enumerators.Count && ReferenceEquals(enumerators[i], f) ? i : IndexOfSame(f);
+                if (at < 0)
+                {
+                    continue; // it left the list during its own call; the walk goes on at the same index
+                }
+                if (again)
+                {
+                    i = at + 1;
+                }
+                else
+                {
+                    enumerators.RemoveAt(at);
+                    i = at;
+                }
+            }
+        }
+    }
+
+    private static int IndexOfSame(Poolable f)
+    {
+        for (int i = 0; i < enumerators.Count; i++)
+        {
+            if (ReferenceEquals(enumerators[i], f))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    public override void Deinit()
+    {
+        // A destroyed holder's loop is gone: let the next holder start one, or every poolable would wait forever.
+        if (ReferenceEquals(s_loopOwner, this))
+        {
+            running = false;
+            s_loopOwner = null;
+        }
+    }
+}
+
+/// <summary>A member of a per-class pool: its per-frame work.</summary>
+public interface IPooledCoroutine
+{
+    void Compute();
+}
+
+/// <summary>
+/// A per-class pool: every live component of one class registers here and one loop calls each member's
+/// <see cref="IPooledCoroutine.Compute"/> once per frame. Pools are named "[POOL] " + the class name.
+/// </summary>
+public sealed class MainCoroutine : Component
+{
+    [RuntimeState] public List<IPooledCoroutine>? instances;
+    [RuntimeState] public bool started;
+
+    public static MainCoroutine CreateNewPool(string name, IPooledCoroutine first)
+    {
+        var obj = new SceneObject(name);
+        MainCoroutine pool = obj.AddComponent<MainCoroutine>();
+        pool.Init(first);
+        return pool;
+    }
+
+    public void Init(IPooledCoroutine first)
+    {
+        instances ??= new List<IPooledCoroutine>();
+        Register(first);
+        StartRoutine(Loop());
+    }
+
+    public void Register(IPooledCoroutine member)
+    {
+        instances ??= new List<IPooledCoroutine>();
+        if (!Extensions.ContainsReference(instances, member))
+        {
+            instances.Add(member);
+        }
+    }
+
+    public void Unregister(IPooledCoroutine member) => instances?.Remove(member);
+
+    public int Count => instances?.Count ?? 0;
+
+    private IEnumerator Loop()
+    {
+        if (started)
+        {
+            yield break;
+        }
+        started = true;
+        yield return null;
+        while (true)
+        {
+            for (int i = 0; i < instances!.Count; i++)
+            {
+                instances[i].Compute();
+            }
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Fires its event a fixed time after each <see cref="Action"/> call; earlier calls are not cancelled.</summary>
+public sealed class ActionAfterDelay : Component
+{
+    public float delay;
+    public CallbackList ActionToDoAfterDelay = new();
+    private WaitForSeconds? _wait;
+
+    protected override void Awake() => _wait = new WaitForSeconds(delay);
+
+    public void Action() => StartRoutine(Delayed());
+
+    private IEnumerator Delayed()
+    {
+        yield return _wait ??= new WaitForSeconds(delay);
+        ActionToDoAfterDelay.Invoke();
+    }
+}

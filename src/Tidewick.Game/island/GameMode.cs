@@ -1,0 +1,197 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>
+/// The level state machine: the current level state and, per state, the components that act in it. One per
+/// process, never reset in play (tests reset it through <see cref="ProcessStatics.ResetAll"/>).
+/// </summary>
+public sealed class GameMode
+{
+    public enum States
+    {
+        PlayMode = 0,
+        Map = 1,
+        UnlockingTresor = 2,
+        DoorTransition = 3,
+        UnlockingCompanion = 4,
+        EndLevel = 5,
+        Count = 6,
+    }
+
+    private static GameMode? _instance;
+
+    public readonly States defaultState = States.PlayMode;
+    private States _st;
+    public readonly List<List<GameState>> linkObjects = new();
+
+    static GameMode()
+    {
+        ProcessStatics.Register(nameof(GameMode), () => _instance = null);
+    }
+
+    private GameMode()
+    {
+        for (int i = 0; i < (int)States.Count; i++)
+        {
+            linkObjects.Add(new List<GameState>());
+        }
+        _st = defaultState;
+    }
+
+    public static GameMode instance => _instance ??= new GameMode();
+
+    public States currentState => _st;
+
+    /// <summary>Switches off the components of the state left and on those of the state entered. The same state does nothing.</summary>
+    public void ChangeState(States nextState)
+    {
+        if (nextState == _st)
+        {
+            return;
+        }
+        List<GameState> leaving = linkObjects[(int)_st];
+        for (int i = 0; i < leaving.Count; i++)
+        {
+            leaving[i].OnStateDisable(nextState);
+        }
+        States previousState = _st;
+        _st = nextState;
+        List<GameState> entering = linkObjects[(int)_st];
+        for (int i = 0; i < entering.Count; i++)
+        {
+            entering[i].OnStateEnable(previousState);
+        }
+    }
+
+    public void RegisterState(GameState obj)
+    {
+        for (int k = 0; k < (int)States.Count; k++)
+        {
+            if ((obj.state & (1 << k)) != 0 && !linkObjects[k].Contains(obj))
+            {
+                linkObjects[k].Add(obj);
+            }
+        }
+        Apply(obj);
+    }
+
+    /// <summary>Removes the component from every state list (also those its mask no longer names).</summary>
+    public void UnRegisterState(GameState? obj)
+    {
+        if (obj is null)
+        {
+            return;
+        }
+        // A destroyed component still unregisters: its mask may have changed after registration, and a stale entry
+        // would be called by this never-reset object in a later scene.
+        for (int k = 0; k < (int)States.Count; k++)
+        {
+            linkObjects[k].Remove(obj);
+        }
+    }
+
+    public void RefreshObject(SceneObject? ob)
+    {
+        if (ob == null)
+        {
+            return;
+        }
+        GameState? gs = ob.GetComponent<GameState>();
+        if (gs != null)
+        {
+            Apply(gs);
+        }
+    }
+
+    private void Apply(GameState obj)
+    {
+        if ((obj.state & (1 << (int)_st)) != 0)
+        {
+            obj.OnStateEnable(_st);
+        }
+        else
+        {
+            obj.OnStateDisable(_st);
+        }
+    }
+}
+
+/// <summary>
+/// Base of game components that act only in some level states. Derived classes set their mask in their start-up
+/// step and then run the base start-up step, which registers them.
+/// </summary>
+public abstract class GameState : Component
+{
+    /// <summary>The state mask: bit k stands for state k. The default, 6, is Map and UnlockingTresor (not PlayMode).</summary>
+    [Authored] protected int _st = 6;
+    public bool disableSceneObjectWithMe;
+
+    public int state => _st;
+
+    public void SetState(GameMode.States st) => _st = 1 << (int)st;
+
+    /// <summary>Adds the state's bit (a state already in the mask stays as it is).</summary>
+    public void AddState(GameMode.States st) => _st |= 1 << (int)st;
+
+    /// <summary>Replaces the mask with the states of the array.</summary>
+    public void AddStates(GameMode.States[] st)
+    {
+        int mask = 0;
+        foreach (GameMode.States s in st)
+        {
+            mask |= 1 << (int)s;
+        }
+        _st = mask;
+    }
+
+    protected override void Start() => GameMode.instance.RegisterState(this);
+
+    public virtual void OnStateEnable(GameMode.States previousState)
+    {
+        if (disableSceneObjectWithMe)
+        {
+            SceneObject.SetActive(true);
+        }
+        Enabled = true;
+    }
+
+    public virtual void OnStateDisable(GameMode.States nextState)
+    {
+        if (disableSceneObjectWithMe)
+        {
+            SceneObject.SetActive(false);
+        }
+        Enabled = false;
+    }
+
+    protected override void OnDestroy() => GameMode.instance.UnRegisterState(this);
+}
+
+/// <summary>Shows a treasure-unlocking object for a while after the level enters UnlockingTresor, then returns to play.</summary>
+public sealed class Tresor2Animation : GameState
+{
+    public float timeFreeze;
+    [RuntimeState] public float timeAtEnable;
+
+    protected override void Start()
+    {
+        disableSceneObjectWithMe = true;
+        SetState(GameMode.States.UnlockingTresor);
+        base.Start();
+    }
+
+    public override void OnStateEnable(GameMode.States previousState)
+    {
+        base.OnStateEnable(previousState);
+        timeAtEnable = Engine.Time.Time;
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Time.Time > timeAtEnable + timeFreeze)
+        {
+            GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        }
+    }
+}

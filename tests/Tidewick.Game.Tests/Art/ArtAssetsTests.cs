@@ -1,0 +1,19 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick.Tests.Art;
+
+public sealed class ArtAssetsTests : GameTest
+{
+    [Fact]
+    public void Generated_art_is_reachable_by_the_names_content_uses()
+    {
+        ArtAssets.Register(Engine);
+        Sprite bilo = Engine.Resources.Load<Sprite>("sprites/bilo")!;
+        Assert.Equal(160f, bilo.PixelsPerUnit);
+        Assert.InRange(bilo.Size.Y, 0.9f, 1.4f); // about one unit tall, with its transparent ring
+        Assert.True(bilo.Rect.XMax <= bilo.Texture.Width && bilo.Rect.YMax <= bilo.Texture.Height);
+        Texture2D sand = Engine.Resources.Load<Texture2D>("textures/ground_sand")!;
+        Assert.Equal(TextureWrap.Repeat, sand.Wrap);
+        Assert.NotEqual(default, Engine.Resources.Load<Sprite>("sprites/panel")!.Border);
+    }
+}

@@ -1,0 +1,120 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick.Tests.Island;
+
+public sealed class Gated : GameState
+{
+    public static readonly List<string> Log = new();
+    public int? maskAtStart;
+
+    protected override void Start()
+    {
+        if (maskAtStart is int m)
+        {
+            _st = m;
+        }
+        base.Start();
+    }
+
+    public override void OnStateEnable(GameMode.States previousState)
+    {
+        Log.Add($"{Name}:on");
+        base.OnStateEnable(previousState);
+    }
+
+    public override void OnStateDisable(GameMode.States nextState)
+    {
+        Log.Add($"{Name}:off");
+        base.OnStateDisable(nextState);
+    }
+}
+
+public sealed class GameModeTests : GameTest
+{
+    public GameModeTests()
+    {
+        Gated.Log.Clear();
+    }
+
+    private Gated Make(string name, int? mask, bool hideWithMe = false)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        Gated g = obj.AddComponent<Gated>();
+        g.maskAtStart = mask;
+        g.disableSceneObjectWithMe = hideWithMe;
+        obj.SetActive(true);
+        return g;
+    }
+
+    [Fact]
+    public void Registration_switches_a_component_at_once_for_the_current_state()
+    {
+        Gated play = Make("Play", 1);
+        Gated byDefault = Make("Default", null, hideWithMe: true);
+        Host.Step();
+        Assert.True(play.Enabled);
+        Assert.False(byDefault.Enabled); // the default mask 6 leaves PlayMode out
+        Assert.False(byDefault.SceneObject.ActiveSelf);
+        Assert.Equal(new[] { "Play:on", "Default:off" }, Gated.Log);
+    }
+
+    [Fact]
+    public void Changing_state_switches_off_then_on_and_the_same_state_calls_nobody()
+    {
+        Make("Play", 1);
+        Make("Both", 0b101);
+        Make("Map", 0b10);
+        Host.Step();
+        Gated.Log.Clear();
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Assert.Empty(Gated.Log);
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        Assert.Equal(new[] { "Play:off", "Both:off", "Both:on" }, Gated.Log);
+        Assert.Equal(GameMode.States.UnlockingTresor, GameMode.instance.currentState);
+    }
+
+    [Theory]
+    [InlineData(new[] { GameMode.States.PlayMode, GameMode.States.Map }, 3)]
+    [InlineData(new[] { GameMode.States.Map, GameMode.States.Map }, 2)] // a repeated state does not carry into the next bit
+    [InlineData(new GameMode.States[0], 0)]
+    public void Masks_are_sets_of_state_bits(GameMode.States[] states, int mask)
+    {
+        Gated g = new SceneObject("G").AddComponent<Gated>();
+        g.AddStates(states);
+        Assert.Equal(mask, g.state);
+        g.SetState(GameMode.States.EndLevel);
+        Assert.Equal(32, g.state);
+        g.AddState(GameMode.States.EndLevel);
+        Assert.Equal(32, g.state);
+    }
+
+    [Fact]
+    public void A_component_whose_mask_changed_after_registration_leaves_every_list_when_destroyed()
+    {
+        Gated g = Make("G", 1);
+        Host.Step();
+        g.SetState(GameMode.States.Map); // the mask no longer names PlayMode, where it is listed
+        Engine.Destroy(g.SceneObject);
+        Host.Step();
+        Assert.All(GameMode.instance.linkObjects, list => Assert.DoesNotContain(g, list));
+    }
+
+    [Fact]
+    public void The_treasure_unlocking_animation_returns_to_play_after_its_freeze()
+    {
+        var obj = new SceneObject("Unlock");
+        obj.SetActive(false);
+        Tresor2Animation anim = obj.AddComponent<Tresor2Animation>();
+        anim.timeFreeze = 0.5f;
+        obj.SetActive(true);
+        Host.Step();
+        Assert.False(obj.ActiveSelf);
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        Assert.True(obj.ActiveSelf);
+        Host.Step(25);
+        Assert.Equal(GameMode.States.UnlockingTresor, GameMode.instance.currentState);
+        Assert.True(Host.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 10));
+        Assert.False(obj.ActiveSelf);
+    }
+}
