@@ -410,9 +410,15 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         Span<float> xs = stackalloc float[] { r.X, r.X + l, r.X + r.Width - rt, r.X + r.Width };
         Span<float> ys = stackalloc float[] { r.Y, r.Y + b, r.Y + r.Height - tp, r.Y + r.Height };
         float tw = t.Width, th = t.Height;
-        Span<float> us = stackalloc float[] { src.X / tw, (src.X + c.Border.X) / tw, (src.X + src.Width - c.Border.Z) / tw, (src.X + src.Width) / tw };
+        // A middle squeezed smaller than its source would sample a blurred mipmap; since the middle is uniform
+        // along its stretch, a centred part of it at the borders' scale looks the same and stays sharp.
+        float midX0 = src.X + c.Border.X, midX1 = src.X + src.Width - c.Border.Z;
+        float midY0 = src.Y + c.Border.W, midY1 = src.Y + src.Height - c.Border.Y;
+        Shrink(ref midX0, ref midX1, (xs[2] - xs[1]) / scale);
+        Shrink(ref midY0, ref midY1, (ys[2] - ys[1]) / scale);
+        Span<float> us = stackalloc float[] { src.X / tw, midX0 / tw, midX1 / tw, (src.X + src.Width) / tw };
         // v grows downwards in the texture while y grows upwards on screen.
-        Span<float> vs = stackalloc float[] { (src.Y + src.Height) / th, (src.Y + src.Height - c.Border.Y) / th, (src.Y + c.Border.W) / th, src.Y / th };
+        Span<float> vs = stackalloc float[] { (src.Y + src.Height) / th, midY1 / th, midY0 / th, src.Y / th };
         Color col = Premultiplied(c.Color);
         for (int j = 0; j < 3; j++)
         {
@@ -432,6 +438,17 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
                     xs[i + 1], ys[j + 1], us[i + 1], vs[j + 1],
                     xs[i], ys[j + 1], us[i], vs[j + 1]);
             }
+        }
+    }
+
+    private static void Shrink(ref float from, ref float to, float wanted)
+    {
+        float have = to - from;
+        if (wanted >= 0f && wanted < have)
+        {
+            float mid = (from + to) * 0.5f;
+            from = mid - wanted * 0.5f;
+            to = mid + wanted * 0.5f;
         }
     }
 
