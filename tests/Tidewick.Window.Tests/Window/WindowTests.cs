@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Tidewick.Desktop.Host;
+
+namespace Tidewick.Window.Tests.Window;
+
+/// <summary>
+/// The real executable in a real window on the test display: it opens, draws the sample scene, keeps Escape
+/// for the game, quits in order when the window is asked to close, and runs with or without a sound device.
+/// </summary>
+[Collection("Window")]
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tidewick-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests()
+    {
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string File(string name) => Path.Combine(_folder, name);
+
+    /// <summary>A sound configuration with no device at all, so "no audio device" holds on any machine.</summary>
+    private Dictionary<string, string> NoSoundDevice()
+    {
+        System.IO.File.WriteAllText(File("no-device.conf"), "# no sound devices\n");
+        return new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = File("no-device.conf") };
+    }
+
+    private static (int X, int Y) WorldToScreen(float x, float y) => (640 + (int)MathF.Round(x * 100f), 360 - (int)MathF.Round(y * 100f));
+
+    private static void AssertNear((byte R, byte G, byte B, byte A) actual, (int R, int G, int B) expected, int tolerance, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance,
+            $"{what}: expected about {expected}, found {actual}");
+
+    [SkippableFact]
+    public void The_window_opens_and_its_screenshot_shows_the_sample_scene()
+    {
+        Display.Require();
+        string shot = File("shot.png");
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--fixed-step", "--frames", "20", "--screenshot", shot);
+        game.WaitForFirstFrame();
+        Assert.Equal(0, game.WaitForExit());
+
+        Png png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 4)
+        {
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                var p = png[x, y];
+                colours.Add(p.R << 16 | p.G << 8 | p.B);
+            }
+        }
+        Assert.True(colours.Count > 2000, $"only {colours.Count} colours: the frame looks blank");
+        // The chest's wood left of its lock, the cream of the panel, the sea in a corner.
+        (int cx, int cy) = WorldToScreen(0.2f, 1.05f);
+        AssertNear(png[cx, cy], (185, 119, 63), 14, "chest wood");
+        AssertNear(png[300, 68], (255, 247, 230), 6, "panel cream");
+        var sea = png[1270, 10];
+        Assert.True(sea.B > 150 && sea.R < 120, $"sea blue expected in the corner, found {sea}");
+    }
+
+    [SkippableFact]
+    public void A_close_request_quits_in_order_long_before_the_frame_budget()
+    {
+        Display.Require();
+        string state = File("state.json");
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--frames", "36000", "--dump-state", state);
+        game.WaitForFirstFrame();
+        long window = X11.FindWindow();
+        Thread.Sleep(300);
+        var closing = Stopwatch.StartNew();
+        X11.SendDeleteWindow(window);
+
+        Assert.Equal(0, game.WaitForExit(15));
+        Assert.True(closing.Elapsed < TimeSpan.FromSeconds(5), $"closing took {closing.Elapsed}");
+        string log = game.ReadLog();
+        int asked = log.IndexOf("asked to close", StringComparison.Ordinal);
+        int quit = log.IndexOf("Quit requested.", StringComparison.Ordinal);
+        int visited = log.IndexOf("Sample visited", StringComparison.Ordinal);
+        int shutDown = log.IndexOf("Engine shut down.", StringComparison.Ordinal);
+        Assert.True(asked >= 0 && asked < quit && quit < visited && visited < shutDown, "close, quit, quit steps, shutdown in that order:\n" + log);
+        // The quit step's setting reached the disk before the process ended.
+        using var settings = JsonDocument.Parse(System.IO.File.ReadAllText(Path.Combine(game.DataFolder, "settings.json")));
+        Assert.Equal(1, settings.RootElement.GetProperty("sample_visits").GetInt32());
+        using var report = JsonDocument.Parse(System.IO.File.ReadAllText(state));
+        Assert.InRange(report.RootElement.GetProperty("frames").GetInt32(), 1, 35999);
+        Assert.Equal("Sample", report.RootElement.GetProperty("scene").GetString());
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silently_and_quietly()
+    {
+        Display.Require();
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--fixed-step", "--frames", "90");
+        game.WaitForFirstFrame();
+        Assert.Equal(0, game.WaitForExit());
+
+        Assert.Contains(HostPolicy.NoAudioMessage, game.ReadLog());
+        Assert.DoesNotContain("ALSA lib", game.Errors);
+        Assert.Contains("Engine shut down.", game.ReadLog());
+    }
+
+    [SkippableFact]
+    public void With_a_null_sound_device_the_real_sound_calls_run()
+    {
+        Display.Require();
+        System.IO.File.WriteAllText(File("null.conf"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = File("null.conf") };
+        using var game = new GameProcess(File("data"), env, "--scene", "Sample", "--fixed-step", "--frames", "120");
+        game.WaitForFirstFrame();
+        Assert.Equal(0, game.WaitForExit());
+
+        string log = game.ReadLog();
+        Assert.DoesNotContain(HostPolicy.NoAudioMessage, log);
+        Assert.Contains("Sound device closed.", log);
+        Assert.Equal(0, CountErrors(log));
+    }
+
+    private static int CountErrors(string log) =>
+        log.Split('\n').Count(l => l.Contains(" ERROR ", StringComparison.Ordinal) && !l.Contains("typeface", StringComparison.Ordinal));
+}
