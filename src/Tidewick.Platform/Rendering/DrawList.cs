@@ -155,7 +155,17 @@ public sealed class DrawList
     /// <summary>The command array itself, for in-place sorting by the builder.</summary>
     internal DrawCommand[] Buffer => _commands;
 
-    public ref DrawCommand this[int index] => ref _commands[index];
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+            return ref _commands[index];
+        }
+    }
 
     public void Clear()
     {
@@ -173,8 +183,8 @@ public sealed class DrawList
         {
             Array.Resize(ref _commands, _commands.Length * 2);
         }
+        // Slots past Count are always zero (Clear wipes what was used), so a new command starts blank.
         ref DrawCommand c = ref _commands[Count++];
-        c = default;
         c.Kind = kind;
         c.Color = Color.White;
         return ref c;
