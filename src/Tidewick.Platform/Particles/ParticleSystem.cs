@@ -1,3 +1,5 @@
+using SN = System.Numerics;
+
 namespace Tidewick.Platform;
 
 /// <summary>
@@ -396,7 +398,7 @@ public sealed class ParticleSystem : Component
     private struct ShapeFrame
     {
         public bool World;
-        public System.Numerics.Matrix4x4 LocalToWorld;
+        public SN.Matrix4x4 LocalToWorld;
         public Quaternion Rotation;
         public Vector3 Gravity;
     }
@@ -519,7 +521,7 @@ public sealed class ParticleSystem : Component
         Vector3 velocity = direction * startSpeed.Lerp(NextFloat());
         if (frame.World)
         {
-            position = System.Numerics.Vector3.Transform(position, frame.LocalToWorld);
+            position = SN.Vector3.Transform(position, frame.LocalToWorld);
             velocity = frame.Rotation * velocity;
         }
         ref Particle p = ref _particles[_count++];
@@ -587,7 +589,7 @@ public sealed class ParticleSystem : Component
     internal void WriteQuads(Span<ParticleQuad> quads)
     {
         bool local = simulationSpace == ParticleSimulationSpace.Local;
-        System.Numerics.Matrix4x4 m = local ? Owner!.TransformInternal.LocalToWorldMatrix : System.Numerics.Matrix4x4.Identity;
+        SN.Matrix4x4 m = local ? Owner!.TransformInternal.LocalToWorldMatrix : SN.Matrix4x4.Identity;
         ParticleGradient? colors = colorOverLifetime is { keys.Length: > 0 } ? colorOverLifetime : null;
         ParticleCurve? sizes = sizeOverLifetime is { keys.Length: > 0 } ? sizeOverLifetime : null;
         Particle[] particles = _particles;
@@ -596,7 +598,7 @@ public sealed class ParticleSystem : Component
             ref Particle p = ref particles[i];
             ref ParticleQuad q = ref quads[i];
             float t = p.Age / p.Lifetime;
-            q.Position = local ? System.Numerics.Vector3.Transform(p.Position, m) : p.Position;
+            q.Position = local ? SN.Vector3.Transform(p.Position, m) : p.Position;
             q.Size = sizes == null ? p.StartSize : p.StartSize * sizes.Evaluate(t);
             q.Rotation = p.Rotation;
             q.Color = colors == null ? p.StartColor : p.StartColor * colors.Evaluate(t);
@@ -610,65 +612,13 @@ public sealed class ParticleSystem : Component
             return new Bounds(Transform.Position, Vector3.Zero);
         }
         bool local = simulationSpace == ParticleSimulationSpace.Local;
-        System.Numerics.Matrix4x4 m = local ? Transform.LocalToWorldMatrix : System.Numerics.Matrix4x4.Identity;
-        Vector3 first = local ? System.Numerics.Vector3.Transform(_particles[0].Position, m) : _particles[0].Position;
+        SN.Matrix4x4 m = local ? Transform.LocalToWorldMatrix : SN.Matrix4x4.Identity;
+        Vector3 first = local ? SN.Vector3.Transform(_particles[0].Position, m) : _particles[0].Position;
         var b = Bounds.FromMinMax(first, first);
         for (int i = 1; i < _count; i++)
         {
-            b.Encapsulate(local ? System.Numerics.Vector3.Transform(_particles[i].Position, m) : _particles[i].Position);
+            b.Encapsulate(local ? SN.Vector3.Transform(_particles[i].Position, m) : _particles[i].Position);
         }
         return b;
-    }
-}
-
-/// <summary>Draws the particles of the <see cref="ParticleSystem"/> on its object, at its sorting layer and order.</summary>
-public sealed class ParticleSystemRenderer : Renderer
-{
-    private ParticleSystem? _system;
-
-    /// <summary>The emitter drawn: the one on the same object, or null.</summary>
-    public ParticleSystem? System
-    {
-        get
-        {
-            if (_system is null || _system.IsDestroyed)
-            {
-                _system = null;
-                if (Owner != null)
-                {
-                    List<Component> components = Owner.ComponentsInternal;
-                    for (int i = 0; i < components.Count; i++)
-                    {
-                        if (components[i] is ParticleSystem ps && !ps.IsDestroyed)
-                        {
-                            _system = ps;
-                            break;
-                        }
-                    }
-                }
-            }
-            return _system;
-        }
-    }
-
-    internal override bool HasContent => System is { ParticleCount: > 0 };
-
-    public override Bounds WorldBounds => System?.ParticleBounds() ?? new Bounds(Transform.Position, Vector3.Zero);
-
-    internal override void AppendCommand(DrawList list)
-    {
-        ParticleSystem system = System!;
-        Span<ParticleQuad> quads = list.AddParticles(system.ParticleCount, out int first);
-        system.WriteQuads(quads);
-        ref DrawCommand c = ref list.Add(DrawKind.Particles);
-        Sprite? sprite = system.Sprite;
-        Material? material = RenderMaterial;
-        c.Texture = sprite is not null && !sprite.IsDestroyed ? sprite.Texture : material?.MainTexture;
-        c.SourceRect = sprite is not null && !sprite.IsDestroyed ? sprite.Rect
-            : c.Texture is { } texture ? new Rect(0f, 0f, texture.Width, texture.Height) : default;
-        c.Material = material;
-        c.Transform = global::System.Numerics.Matrix4x4.Identity;
-        c.FirstParticle = first;
-        c.ParticleCount = quads.Length;
     }
 }

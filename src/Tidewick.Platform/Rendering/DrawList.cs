@@ -69,7 +69,10 @@ public struct DrawCommand
     /// </summary>
     public SN.Matrix4x4 Transform;
 
-    /// <summary>Tint, straight (not premultiplied) alpha.</summary>
+    /// <summary>
+    /// Tint to multiply in, straight (not premultiplied) alpha: the sprite colour times the material colour for
+    /// sprites, the material colour for meshes (times vertex colours) and particles (times each quad's colour).
+    /// </summary>
     public Color Color;
 
     public Mesh? Mesh;

@@ -89,8 +89,8 @@ public abstract class Renderer : Component
 
     public bool HasMaterialInstance => _instance != null;
 
-    /// <summary>The nearest sorting group on this object or an ancestor, or null.</summary>
-    public SortingGroup? Group => GetComponentInParent<SortingGroup>();
+    /// <summary>The nearest switched-on sorting group on this object or an active ancestor, or null (the one drawing uses).</summary>
+    public SortingGroup? Group => Owner == null ? null : SortingGroup.NearestEnabled(Owner.TransformInternal);
 
     /// <summary>Bounds in world space, for culling and hit-order questions.</summary>
     public virtual Bounds WorldBounds => new(Transform.Position, Vector3.Zero);

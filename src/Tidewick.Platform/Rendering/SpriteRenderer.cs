@@ -93,7 +93,8 @@ public sealed class SpriteRenderer : Renderer
         c.Texture = sprite!.Texture;
         c.SourceRect = sprite.Rect;
         c.Transform = LocalQuadMatrix * Owner!.TransformInternal.LocalToWorldMatrix;
-        c.Color = color;
-        c.Material = RenderMaterial;
+        Material? material = RenderMaterial;
+        c.Color = material == null ? color : color * material.Color;
+        c.Material = material;
     }
 }

@@ -160,6 +160,23 @@ public sealed class RenderOutputTests : IDisposable
         Assert.True(Near(bounds.Min, Vector2.Min(corner00, corner11)) && Near(bounds.Max, Vector2.Max(corner00, corner11)), $"{name}: bounds {bounds}");
     }
 
+    [Fact]
+    public void A_sprite_with_a_material_keeps_its_own_texture_and_multiplies_the_material_colour()
+    {
+        _host.Engine.MakeCurrent();
+        MakeCamera(new Vector3(0f, 0f, -10f));
+        SpriteRenderer r = Sprite("path");
+        r.Color = new Color(1f, 1f, 1f, 0.5f);
+        r.SharedMaterial = new Material("fade", MaterialEffect.PathFade) { MainTexture = new Texture2D("other", 1, 1, new byte[4]), Color = new Color(0.5f, 1f, 1f, 1f) };
+        r.Material.SetVector("_Position", new Vector4(1f, 2f, 0f, 0f));
+        _host.Step();
+        DrawCommand c = Output(_host.Engine).Commands[0];
+        Assert.Equal("path", c.Texture!.Name);
+        Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), c.Color);
+        Assert.Same(r.Material, c.Material);
+        Assert.Equal(MaterialEffect.PathFade, c.Material!.Effect);
+    }
+
     private static bool Near(Vector2 a, Vector2 b) => (a - b).Magnitude < 1e-4f;
 
     [Fact]
