@@ -4,7 +4,8 @@ namespace Tidewick.Platform;
 
 /// <summary>
 /// Appends screen-space commands to the frame's draw list after the world part (the interface toolkit does).
-/// Register with <see cref="RenderOutput.AddContributor"/>.
+/// Register with <see cref="RenderOutput.AddContributor"/>. Drawing from a module's own render step instead would
+/// depend on the order in which modules were added, since the list is cleared at the start of this module's step.
 /// </summary>
 public interface IDrawListContributor
 {
