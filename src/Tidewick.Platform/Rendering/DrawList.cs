@@ -63,11 +63,16 @@ public struct DrawCommand
 
     /// <summary>
     /// World placement (row-vector convention). Sprites: maps the unit quad (0..1, 0..1; y up, (0,0) at the
-    /// region's bottom-left) to world space, pivot, size, flips, rotation and scale included. Meshes: local to world.
+    /// region's bottom-left) to world space, pivot, size, flips, rotation and scale included; flips and negative
+    /// scales mirror the quad, so sprites are drawn without back-face culling. Meshes: local to world.
+    /// Particles: identity (the quads are already in world space).
     /// </summary>
     public SN.Matrix4x4 Transform;
 
-    /// <summary>Tint, straight (not premultiplied) alpha.</summary>
+    /// <summary>
+    /// Tint to multiply in, straight (not premultiplied) alpha: the sprite colour times the material colour for
+    /// sprites, the material colour for meshes (times vertex colours) and particles (times each quad's colour).
+    /// </summary>
     public Color Color;
 
     public Mesh? Mesh;
@@ -95,12 +100,20 @@ public struct DrawCommand
     public Vector3 From;
     public Vector3 To;
 
-    /// <summary>The sort key the list was ordered by (for diagnostics and tests).</summary>
+    /// <summary>
+    /// The sort key the list was ordered by (for diagnostics and tests): the renderer's layer id and order, or
+    /// those of its outermost sorting group. Debug lines carry <see cref="int.MaxValue"/> as layer.
+    /// </summary>
     public int SortingLayer;
     public int SortingOrder;
 }
 
-/// <summary>A particle quad in world space.</summary>
+/// <summary>
+/// A particle: a square of side <see cref="Size"/> world units centred on <see cref="Position"/> (world space),
+/// facing the camera (spanned by the camera's right and up axes: the world x-y plane for the level camera), turned
+/// <see cref="Rotation"/> degrees counter-clockwise as the camera sees it, showing the command's texture region
+/// tinted by <see cref="Color"/> (straight alpha).
+/// </summary>
 public struct ParticleQuad
 {
     public Vector3 Position;
@@ -145,7 +158,17 @@ public sealed class DrawList
     /// <summary>The command array itself, for in-place sorting by the builder.</summary>
     internal DrawCommand[] Buffer => _commands;
 
-    public ref DrawCommand this[int index] => ref _commands[index];
+    public ref DrawCommand this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+            return ref _commands[index];
+        }
+    }
 
     public void Clear()
     {
@@ -163,8 +186,8 @@ public sealed class DrawList
         {
             Array.Resize(ref _commands, _commands.Length * 2);
         }
+        // Slots past Count are always zero (Clear wipes what was used), so a new command starts blank.
         ref DrawCommand c = ref _commands[Count++];
-        c = default;
         c.Kind = kind;
         c.Color = Color.White;
         return ref c;

@@ -8,7 +8,9 @@ namespace Tidewick.Platform;
 /// Draw order: the layer's position in <see cref="SortingLayers"/>, then the order (32-bit, unclamped), then
 /// the camera distance (farther first), then creation order (earlier first). A renderer inside a
 /// <see cref="SortingGroup"/> is drawn at the group's layer and order, the group's renderers among themselves by
-/// the same rules.
+/// the same rules. Only enabled renderers on active objects are drawn: they join <see cref="RenderOutput"/> in
+/// their enable step, so a subclass that overrides <see cref="OnEnable"/> or <see cref="OnDisable"/> must call
+/// the base step.
 /// </remarks>
 public abstract class Renderer : Component
 {
@@ -16,6 +18,19 @@ public abstract class Renderer : Component
     [Authored] private int sortingOrder;
     [Authored] private Material? material;
     private Material? _instance;
+
+    // The layer id is looked up once per name (content writes the name field directly, so the name is the key).
+    private string? _layerIdName;
+    private int _layerIdVersion = -1;
+    private int _layerId;
+
+    // Nearest enabled sorting group, cached until the hierarchy or the set of groups changes.
+    private SortingGroup? _group;
+    private int _groupHierarchyVersion = -1;
+    private int _groupSetVersion = -1;
+
+    /// <summary>Place in the render registry (-1 when not registered).</summary>
+    internal int RenderSlot = -1;
 
     public string SortingLayerName
     {
@@ -25,7 +40,16 @@ public abstract class Renderer : Component
 
     public int SortingLayerId
     {
-        get => SortingLayers.NameToId(sortingLayerName);
+        get
+        {
+            if (!ReferenceEquals(_layerIdName, sortingLayerName) || _layerIdVersion != SortingLayers.Version)
+            {
+                _layerId = SortingLayers.NameToId(sortingLayerName);
+                _layerIdName = sortingLayerName;
+                _layerIdVersion = SortingLayers.Version;
+            }
+            return _layerId;
+        }
         set => sortingLayerName = SortingLayers.IdToName(value);
     }
 
@@ -65,18 +89,54 @@ public abstract class Renderer : Component
 
     public bool HasMaterialInstance => _instance != null;
 
-    /// <summary>The nearest sorting group on this object or an ancestor, or null.</summary>
-    public SortingGroup? Group => GetComponentInParent<SortingGroup>();
+    /// <summary>The nearest switched-on sorting group on this object or an active ancestor, or null (the one drawing uses).</summary>
+    public SortingGroup? Group => Owner == null ? null : SortingGroup.NearestEnabled(Owner.TransformInternal);
 
     /// <summary>Bounds in world space, for culling and hit-order questions.</summary>
     public virtual Bounds WorldBounds => new(Transform.Position, Vector3.Zero);
+
+    /// <summary>True when the renderer is drawn this frame: enabled, on an active object, with something to draw.</summary>
+    public bool IsVisible => IsActiveAndEnabled && HasContent;
+
+    /// <summary>Whether there is something to draw (a sprite, a mesh with triangles, live particles).</summary>
+    internal virtual bool HasContent => false;
+
+    /// <summary>Appends this renderer's one draw command (called only when <see cref="HasContent"/>).</summary>
+    internal virtual void AppendCommand(DrawList list)
+    {
+    }
+
+    protected internal override void OnEnable() => Engine.GetOrAddModule(e => new RenderOutput(e)).Register(this);
+
+    protected internal override void OnDisable() => Engine.GetModule<RenderOutput>()?.Unregister(this);
+
+    /// <summary>The nearest sorting group that is enabled on an active object, on this object or an ancestor.</summary>
+    internal SortingGroup? ActiveGroup(int hierarchyVersion, int groupSetVersion)
+    {
+        if (hierarchyVersion != _groupHierarchyVersion || groupSetVersion != _groupSetVersion)
+        {
+            _group = SortingGroup.NearestEnabled(Owner!.TransformInternal);
+            _groupHierarchyVersion = hierarchyVersion;
+            _groupSetVersion = groupSetVersion;
+        }
+        return _group;
+    }
 }
 
 /// <summary>Draws a subtree as one unit at the group's sorting layer and order.</summary>
+/// <remarks>
+/// The group's renderers are ordered among themselves by their own layers and orders, and the whole group sorts
+/// against everything else by the group's layer, order, camera distance (of the group's object) and creation
+/// order. Groups nest: an inner group is one unit inside its outer group. A switched-off group does not group.
+/// </remarks>
 public sealed class SortingGroup : Component
 {
     [Authored] private string sortingLayerName = "Default";
     [Authored] private int sortingOrder;
+
+    private SortingGroup? _parent;
+    private int _parentHierarchyVersion = -1;
+    private int _parentSetVersion = -1;
 
     public string SortingLayerName
     {
@@ -84,11 +144,60 @@ public sealed class SortingGroup : Component
         set => sortingLayerName = SortingLayers.IdToName(SortingLayers.NameToId(value));
     }
 
-    public int SortingLayerId => SortingLayers.NameToId(sortingLayerName);
+    public int SortingLayerId
+    {
+        get => SortingLayers.NameToId(sortingLayerName);
+        set => sortingLayerName = SortingLayers.IdToName(value);
+    }
 
     public int SortingOrder
     {
         get => sortingOrder;
         set => sortingOrder = value;
+    }
+
+    // Renderers cache their group; switching a group on or off tells them it may be stale.
+    protected internal override void OnEnable() => Engine.GetOrAddModule(e => new RenderOutput(e)).GroupSetVersion++;
+
+    protected internal override void OnDisable()
+    {
+        RenderOutput? output = Engine.GetModule<RenderOutput>();
+        if (output != null)
+        {
+            output.GroupSetVersion++;
+        }
+    }
+
+    /// <summary>The enclosing enabled group (on an ancestor), or null.</summary>
+    internal SortingGroup? ParentGroup(int hierarchyVersion, int groupSetVersion)
+    {
+        if (hierarchyVersion != _parentHierarchyVersion || groupSetVersion != _parentSetVersion)
+        {
+            Transform? parent = Owner!.TransformInternal.ParentInternal;
+            _parent = parent == null ? null : NearestEnabled(parent);
+            _parentHierarchyVersion = hierarchyVersion;
+            _parentSetVersion = groupSetVersion;
+        }
+        return _parent;
+    }
+
+    // Per-frame sort data of the group as a unit, computed once per frame for all its members.
+    internal int KeyFrame = -1;
+    internal SortTuple Key;
+
+    internal static SortingGroup? NearestEnabled(Transform from)
+    {
+        for (Transform? t = from; t != null; t = t.ParentInternal)
+        {
+            List<Component> components = t.Owner.ComponentsInternal;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is SortingGroup g && g.IsActiveAndEnabled)
+                {
+                    return g;
+                }
+            }
+        }
+        return null;
     }
 }

@@ -10,6 +10,9 @@ public static class SortingLayers
 
     public static IReadOnlyList<string> Names => s_names;
 
+    /// <summary>Bumped by <see cref="Configure"/>, so cached layer ids know to look again.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Replaces the list; it must contain "Default" and "Drag".</summary>
     public static void Configure(params string[] backToFront)
     {
@@ -18,6 +21,7 @@ public static class SortingLayers
             throw new ArgumentException("The sorting layers must include \"Default\" and \"Drag\".");
         }
         s_names = (string[])backToFront.Clone();
+        Version++;
     }
 
     /// <summary>The id of the named layer, or the id of "Default" for an unknown name.</summary>
