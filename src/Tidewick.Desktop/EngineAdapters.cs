@@ -17,7 +17,7 @@ internal static class EngineAdapters
 
     private sealed class NoDrawList : IDrawListSource
     {
-        public DrawList? Current(Engine engine) => engine.GetModule<Varnok.Tidewick.SampleDrawing>()?.List;
+        public DrawList? Current(Engine engine) => engine.GetModule<RenderOutput>()?.List;
     }
 
     private sealed class NoVoices : IAudioVoiceSource

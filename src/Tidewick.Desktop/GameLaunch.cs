@@ -93,6 +93,7 @@ internal sealed class GameLaunch : IDisposable
 
     public void LoadStartScene()
     {
+        GameStartup.Prepare(Engine);
         try
         {
             Engine.Scenes.LoadScene(StartScene);

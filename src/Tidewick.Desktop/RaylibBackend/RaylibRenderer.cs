@@ -302,7 +302,8 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         bool repeat = effect is MaterialEffect.RepeatTexture or MaterialEffect.Water;
         Platform.Texture2D? texture = m?.MainTexture ?? c.Texture;
         uint tex = _textures.Get(texture, repeat);
-        Platform.Color tint = (m?.Color ?? Platform.Color.White) * c.Color;
+        // The command's colour already includes the material's.
+        Platform.Color tint = c.Color;
 
         // Meshes draw at once, not through the batch: flush first so the order with quads is kept.
         Rlgl.DrawRenderBatchActive();
