@@ -58,6 +58,12 @@ public sealed class WindowHost
 
     public ScreenMapping Screen { get; private set; }
 
+    /// <summary>Figures of this run's frames.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Called once after the first frame has been presented.</summary>
+    public Action? FirstFramePresented { get; set; }
+
     /// <summary>Runs frames until the budget is spent, the game quits or the window is closed.</summary>
     public void Run(int? frameBudget, string? screenshotPath)
     {
@@ -99,6 +105,7 @@ public sealed class WindowHost
     private void RunOneFrame(int? frameBudget, string? screenshotPath)
     {
         IHostWindow window = _parts.Window;
+        Stats.BeginFrame();
         _raw.Clear();
         _parts.Input.Read(_raw);
         bool wantShot = HandleHostKeys();
@@ -131,11 +138,14 @@ public sealed class WindowHost
         }
         _parts.Audio.Update(_voices, _sound.Master);
 
+        Stats.WorkDone();
         window.EndFrame();
+        Stats.EndFrame();
         if (FramesRun == 1)
         {
             _output.WriteLine("first frame");
             _output.Flush();
+            FirstFramePresented?.Invoke();
         }
     }
 
