@@ -156,7 +156,6 @@ public sealed class AudioMixer : EngineModule
     {
         GameTime time = Engine.Time;
         float dt = time.FrameDeltaTime;
-        int frame = time.FrameCount;
         bool voicePlays = false;
         int needed = 0;
         for (int i = 0; i < _sources.Count; i++)
@@ -166,7 +165,7 @@ public sealed class AudioMixer : EngineModule
             {
                 continue;
             }
-            s.Advance(dt, frame);
+            s.Advance(dt);
             voicePlays |= s.OutputGroup == AudioGroup.Voice && s.IsPlaying;
             needed += s.VoiceCount;
         }

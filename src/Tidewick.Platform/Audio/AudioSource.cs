@@ -21,8 +21,9 @@ public enum AudioRolloff
 
 /// <summary>
 /// Plays an <see cref="AudioClip"/>. Playback is kept by the engine: the position advances by the scaled frame time
-/// × pitch in the frame's render slot (so pausing the game with a time scale of 0 holds every sound), from the
-/// frame after the play call; the audio backend only renders the voices the <see cref="AudioMixer"/> lists.
+/// × pitch in the frame's render slot (so pausing the game with a time scale of 0 holds every sound); the first voice
+/// list after a play shows the clip at its start. The audio backend only renders the voices the
+/// <see cref="AudioMixer"/> lists.
 /// </summary>
 /// <remarks>
 /// <see cref="Play"/> always starts from the beginning (from the end with a negative pitch). A paused source is not
@@ -51,7 +52,7 @@ public sealed class AudioSource : Component
     private bool _paused;
     private float _time;
     private int _playId;
-    private int _startFrame = -1;
+    private bool _fresh; // started since the last advance: its first voice list shows it at the start
     private OneShot[]? _shots;
     private int _shotCount;
 
@@ -181,7 +182,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         _time = pitch < 0f ? clip.Length : 0f;
-        _startFrame = Engine.Time.FrameCount;
+        _fresh = true;
         _playId = NextPlayId();
     }
 
@@ -224,7 +225,7 @@ public sealed class AudioSource : Component
             Time = 0f,
             Scale = Math.Max(0f, volumeScale),
             PlayId = NextPlayId(),
-            StartFrame = Engine.Time.FrameCount,
+            Fresh = true,
         };
         _paused = false;
     }
@@ -246,13 +247,17 @@ public sealed class AudioSource : Component
 
     // ---- the mixer's side ----
 
-    internal void Advance(float dt, int frame)
+    internal void Advance(float dt)
     {
         if (_paused)
         {
             return;
         }
-        if (_playing && frame != _startFrame)
+        if (_playing && _fresh)
+        {
+            _fresh = false;
+        }
+        else if (_playing)
         {
             AudioClip c = clip!;
             float length = c.Length;
@@ -270,8 +275,9 @@ public sealed class AudioSource : Component
         for (int i = _shotCount - 1; i >= 0; i--)
         {
             ref OneShot s = ref _shots![i];
-            if (s.StartFrame == frame)
+            if (s.Fresh)
             {
+                s.Fresh = false;
                 continue;
             }
             s.Time += dt * Math.Abs(pitch);
@@ -327,7 +333,7 @@ public sealed class AudioSource : Component
         public float Time;
         public float Scale;
         public int PlayId;
-        public int StartFrame;
+        public bool Fresh;
     }
 }
 
