@@ -41,7 +41,7 @@ public sealed class AnimationModule : EngineModule
             }
             try
             {
-                a.Step(a.UseUnscaledTime ? unscaled : scaled);
+                a.TickAnimation(a.UseUnscaledTime ? unscaled : scaled);
             }
             catch (Exception e)
             {
@@ -58,7 +58,7 @@ public sealed class AnimationModule : EngineModule
             }
             try
             {
-                p.Step(p.UseUnscaledTime ? unscaled : scaled);
+                p.TickAnimation(p.UseUnscaledTime ? unscaled : scaled);
             }
             catch (Exception e)
             {

@@ -82,7 +82,7 @@ public readonly struct AnimatorTransitionInfo
 /// <para>Per layer and frame: the state (and a state being blended into) advances and fires the events it passes;
 /// a finished blend hands over; then, when not blending, any-state transitions and then the state's own are tried in
 /// order and the first that holds is taken, consuming its triggers. Blends are not interrupted. Transition durations
-/// are seconds.</para>
+/// are seconds. A state without a clip (or with an empty one) lasts one second.</para>
 /// </remarks>
 public sealed class Animator : Component, IClipEventHost
 {
@@ -315,7 +315,7 @@ public sealed class Animator : Component, IClipEventHost
     {
         if (OnActiveObject)
         {
-            Step(deltaSeconds);
+            TickAnimation(deltaSeconds);
         }
     }
 
@@ -338,7 +338,7 @@ public sealed class Animator : Component, IClipEventHost
 
     // ---- the step ----
 
-    internal void Step(float dt)
+    internal void TickAnimation(float dt)
     {
         if (!EnsureController() || _layers.Length == 0)
         {
@@ -496,43 +496,43 @@ public sealed class Animator : Component, IClipEventHost
         switch (c.Kind)
         {
             case AnimatorParameterKind.Float:
-            {
-                float v = _floats[c.Parameter];
-                return c.Mode switch
                 {
-                    AnimatorConditionMode.Greater => v > c.Threshold,
-                    AnimatorConditionMode.Less => v < c.Threshold,
-                    AnimatorConditionMode.Equals => v == c.Threshold,
-                    AnimatorConditionMode.NotEqual => v != c.Threshold,
-                    AnimatorConditionMode.If => v != 0f,
-                    _ => v == 0f,
-                };
-            }
+                    float v = _floats[c.Parameter];
+                    return c.Mode switch
+                    {
+                        AnimatorConditionMode.Greater => v > c.Threshold,
+                        AnimatorConditionMode.Less => v < c.Threshold,
+                        AnimatorConditionMode.Equals => v == c.Threshold,
+                        AnimatorConditionMode.NotEqual => v != c.Threshold,
+                        AnimatorConditionMode.If => v != 0f,
+                        _ => v == 0f,
+                    };
+                }
             case AnimatorParameterKind.Integer:
-            {
-                int v = _ints[c.Parameter];
-                return c.Mode switch
                 {
-                    AnimatorConditionMode.Greater => v > c.Threshold,
-                    AnimatorConditionMode.Less => v < c.Threshold,
-                    AnimatorConditionMode.Equals => v == Mathf.RoundToInt(c.Threshold),
-                    AnimatorConditionMode.NotEqual => v != Mathf.RoundToInt(c.Threshold),
-                    AnimatorConditionMode.If => v != 0,
-                    _ => v == 0,
-                };
-            }
+                    int v = _ints[c.Parameter];
+                    return c.Mode switch
+                    {
+                        AnimatorConditionMode.Greater => v > c.Threshold,
+                        AnimatorConditionMode.Less => v < c.Threshold,
+                        AnimatorConditionMode.Equals => v == Mathf.RoundToInt(c.Threshold),
+                        AnimatorConditionMode.NotEqual => v != Mathf.RoundToInt(c.Threshold),
+                        AnimatorConditionMode.If => v != 0,
+                        _ => v == 0,
+                    };
+                }
             default:
-            {
-                bool v = _ints[c.Parameter] != 0;
-                return c.Mode switch
                 {
-                    AnimatorConditionMode.If => v,
-                    AnimatorConditionMode.IfNot => !v,
-                    AnimatorConditionMode.Equals => v == (c.Threshold != 0f),
-                    AnimatorConditionMode.NotEqual => v != (c.Threshold != 0f),
-                    _ => false,
-                };
-            }
+                    bool v = _ints[c.Parameter] != 0;
+                    return c.Mode switch
+                    {
+                        AnimatorConditionMode.If => v,
+                        AnimatorConditionMode.IfNot => !v,
+                        AnimatorConditionMode.Equals => v == (c.Threshold != 0f),
+                        AnimatorConditionMode.NotEqual => v != (c.Threshold != 0f),
+                        _ => false,
+                    };
+                }
         }
     }
 

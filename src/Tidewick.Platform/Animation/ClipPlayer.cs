@@ -152,7 +152,7 @@ public sealed class ClipPlayer : Component, IClipEventHost
         _token++;
     }
 
-    internal void Step(float dt)
+    internal void TickAnimation(float dt)
     {
         if (!_playing || _current == null)
         {

@@ -165,7 +165,7 @@ public sealed class AudioMixer : EngineModule
             {
                 continue;
             }
-            s.Advance(dt);
+            s.TickPlayback(dt);
             voicePlays |= s.OutputGroup == AudioGroup.Voice && s.IsPlaying;
             needed += s.VoiceCount;
         }

@@ -152,7 +152,7 @@ public sealed class AudioSource : Component
     /// <summary>Paused with something to resume.</summary>
     public bool IsPaused => _paused && (_playing || _shotCount > 0);
 
-    /// <summary>Position in the clip in seconds (0 when stopped). Setting it moves playback there.</summary>
+    /// <summary>Position in the clip in seconds (0 when stopped). Setting it while playing or paused moves playback there.</summary>
     public float Time
     {
         get => _playing ? _time : 0f;
@@ -247,7 +247,7 @@ public sealed class AudioSource : Component
 
     // ---- the mixer's side ----
 
-    internal void Advance(float dt)
+    internal void TickPlayback(float dt)
     {
         if (_paused)
         {
