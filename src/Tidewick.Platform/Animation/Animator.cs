@@ -223,7 +223,10 @@ public sealed class Animator : Component, IClipEventHost
     /// <summary>Switches a layer to a state at once (no blend), from a normalised time. Unknown names do nothing.</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
-        ArgumentNullException.ThrowIfNull(stateName);
+        if (stateName == null)
+        {
+            return;
+        }
         if (!CanChange("play state", stateName) || !ValidLayer(layer))
         {
             return;
@@ -648,10 +651,10 @@ public sealed class Animator : Component, IClipEventHost
         return true;
     }
 
-    private int Find(string name, AnimatorParameterKind kind)
+    private int Find(string? name, AnimatorParameterKind kind)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        if (!CanChange("parameter", name))
+        // Names come from authored text fields; an empty one is just another unknown name.
+        if (name == null || !CanChange("parameter", name))
         {
             return -1;
         }
@@ -683,10 +686,9 @@ public sealed class Animator : Component, IClipEventHost
         return CheckKind(index, kind);
     }
 
-    private int FindForRead(string name, AnimatorParameterKind kind)
+    private int FindForRead(string? name, AnimatorParameterKind kind)
     {
-        ArgumentNullException.ThrowIfNull(name);
-        return EnsureController() && _compiled!.ParamByName.TryGetValue(name, out int index) ? CheckKind(index, kind) : -1;
+        return name != null && EnsureController() && _compiled!.ParamByName.TryGetValue(name, out int index) ? CheckKind(index, kind) : -1;
     }
 
     private int FindForRead(int nameHash, AnimatorParameterKind kind) =>

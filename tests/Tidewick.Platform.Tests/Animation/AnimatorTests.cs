@@ -121,6 +121,7 @@ public sealed class AnimatorTests : IDisposable
         for (int i = 0; i < 3; i++)
         {
             a.SetTrigger("Nope");
+            a.SetTrigger(null!);          // an unset name field
             a.SetFloat("Open", 1f);       // a trigger, not a float
             a.Play("Nowhere");
             a.Play(12345);
