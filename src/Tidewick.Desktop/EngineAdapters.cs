@@ -4,27 +4,18 @@ using Tidewick.Platform;
 namespace Tidewick.Desktop;
 
 /// <summary>
-/// Where the host meets the engine's services: the frame's draw list, the audio model's voices and the pointer
+/// Where the host meets the engine's services: the frame's draw list, and the pointer
 /// adapter that takes raw input.
 /// </summary>
 internal static class EngineAdapters
 {
     public static IDrawListSource DrawLists { get; } = new NoDrawList();
 
-    public static IAudioVoiceSource Voices { get; } = new NoVoices();
-
     public static IRawInputSink InputSink(Engine engine) => new IgnoredInput();
 
     private sealed class NoDrawList : IDrawListSource
     {
         public DrawList? Current(Engine engine) => engine.GetModule<RenderOutput>()?.List;
-    }
-
-    private sealed class NoVoices : IAudioVoiceSource
-    {
-        public void Collect(Engine engine, List<AudioVoice> voices)
-        {
-        }
     }
 
     private sealed class IgnoredInput : IRawInputSink

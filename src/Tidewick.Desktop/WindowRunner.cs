@@ -20,7 +20,7 @@ public static class WindowRunner
         using RaylibWindow window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.Fullscreen);
         using RaylibAudio audio = RaylibAudio.Open(engine.Log);
         using var renderer = new RaylibRenderer(Path.Combine(GameLaunch.ContentRoot, "fonts", "Quicksand-Bold.ttf"), engine.Log);
-        var sound = new HostSound(engine.Settings, engine.Log, options.Mute);
+        var sound = new HostSound(engine, options.Mute);
         var parts = new HostParts
         {
             Window = window,
@@ -28,7 +28,6 @@ public static class WindowRunner
             Renderer = renderer,
             Audio = audio,
             Draws = EngineAdapters.DrawLists,
-            Voices = EngineAdapters.Voices,
             InputSink = EngineAdapters.InputSink(engine),
         };
         var host = new WindowHost(engine, parts, clock, sound, output);

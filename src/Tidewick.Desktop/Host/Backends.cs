@@ -49,58 +49,13 @@ public interface IDrawListSource
     DrawList? Current(Engine engine);
 }
 
-/// <summary>One sound the audio model says is playing (or paused) this frame.</summary>
-public struct AudioVoice
-{
-    /// <summary>Stable while the voice lives; a new play of the same source is a new id.</summary>
-    public int Id;
-    public AudioPcm Clip;
-    /// <summary>Where playback is, in seconds into the clip.</summary>
-    public double Position;
-    /// <summary>Final volume: source, spatial attenuation, group and master volumes and mute already applied.</summary>
-    public float Volume;
-    public float Pitch;
-    /// <summary>−1 left, 0 centre, 1 right.</summary>
-    public float Pan;
-    public bool Loop;
-    public bool Paused;
-}
-
-/// <summary>A clip's samples: 16-bit, interleaved by channel.</summary>
-public sealed class AudioPcm
-{
-    public AudioPcm(int id, string name, short[] samples, int sampleRate, int channels)
-    {
-        Id = id;
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-        Channels = channels;
-    }
-
-    public int Id { get; }
-    public string Name { get; }
-    public short[] Samples { get; }
-    public int SampleRate { get; }
-    public int Channels { get; }
-    public int FrameCount => Samples.Length / Channels;
-    public double Length => (double)FrameCount / SampleRate;
-}
-
-/// <summary>The audio model's voices for this frame.</summary>
-public interface IAudioVoiceSource
-{
-    /// <summary>Fills the list with this frame's voices.</summary>
-    void Collect(Engine engine, List<AudioVoice> voices);
-}
-
 /// <summary>The sound device. When it is not ready every call does nothing.</summary>
-public interface IAudioOutput : IDisposable
+public interface IAudioDevice : IDisposable
 {
     bool IsReady { get; }
 
-    /// <summary>Starts, follows and stops device sounds so that they match the voices.</summary>
-    void Update(List<AudioVoice> voices, float masterVolume);
+    /// <summary>Starts, follows and stops device sounds so that they match the audio model's voices.</summary>
+    void Update(ReadOnlySpan<AudioVoice> voices);
 
     /// <summary>Holds every sound where it is (a minimised window).</summary>
     void Pause();

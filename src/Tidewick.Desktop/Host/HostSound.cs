@@ -3,8 +3,8 @@ using Tidewick.Platform;
 namespace Tidewick.Desktop.Host;
 
 /// <summary>
-/// The player's master volume and mute, kept in the settings store so they survive restarts. "--mute" starts
-/// muted for this run without changing what is stored; M switches and stores.
+/// The player's master volume and mute, kept in the settings store so they survive restarts and applied to the
+/// audio model's mixer. "--mute" starts muted for this run without changing what is stored; M switches and stores.
 /// </summary>
 public sealed class HostSound
 {
@@ -13,13 +13,22 @@ public sealed class HostSound
 
     private readonly SettingsStore _settings;
     private readonly Log _log;
+    private readonly AudioMixer _mixer;
 
-    public HostSound(SettingsStore settings, Log log, bool startMuted)
+    public HostSound(Engine engine, bool startMuted)
     {
-        _settings = settings;
-        _log = log;
-        Volume = Math.Clamp(settings.GetInt(VolumeKey, 100), 0, 100) / 100f;
-        Muted = startMuted || settings.GetInt(MutedKey, 0) != 0;
+        _settings = engine.Settings;
+        _log = engine.Log;
+        _mixer = AudioMixer.Of(engine);
+        Volume = Math.Clamp(_settings.GetInt(VolumeKey, 100), 0, 100) / 100f;
+        Muted = startMuted || _settings.GetInt(MutedKey, 0) != 0;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        _mixer.MasterVolume = Volume;
+        _mixer.Muted = Muted;
     }
 
     /// <summary>0..1.</summary>
@@ -27,11 +36,10 @@ public sealed class HostSound
 
     public bool Muted { get; private set; }
 
-    public float Master => Muted ? 0f : Volume;
-
     public void ToggleMute()
     {
         Muted = !Muted;
+        Apply();
         _settings.SetInt(MutedKey, Muted ? 1 : 0);
         _log.Info(Muted ? "Sound muted." : "Sound on.");
     }
@@ -39,6 +47,7 @@ public sealed class HostSound
     public void SetVolume(float volume)
     {
         Volume = Math.Clamp(volume, 0f, 1f);
+        Apply();
         _settings.SetInt(VolumeKey, (int)MathF.Round(Volume * 100f));
     }
 }

@@ -9,9 +9,8 @@ public sealed class HostParts
     public required IHostWindow Window { get; init; }
     public required IHostInput Input { get; init; }
     public required IFrameRenderer Renderer { get; init; }
-    public required IAudioOutput Audio { get; init; }
+    public required IAudioDevice Audio { get; init; }
     public required IDrawListSource Draws { get; init; }
-    public required IAudioVoiceSource Voices { get; init; }
     public required IRawInputSink InputSink { get; init; }
 }
 
@@ -28,7 +27,6 @@ public sealed class WindowHost
     private readonly HostSound _sound;
     private readonly TextWriter _output;
     private readonly RawInputFrame _raw = new();
-    private readonly List<AudioVoice> _voices = new();
     private readonly DrawList _empty = new();
     private bool _paused;
 
@@ -131,12 +129,11 @@ public sealed class WindowHost
             TakeUserScreenshot();
         }
 
-        _voices.Clear();
         if (_parts.Audio.IsReady)
         {
-            _parts.Voices.Collect(_engine, _voices);
+            AudioMixer? mixer = _engine.GetModule<AudioMixer>();
+            _parts.Audio.Update(mixer != null ? mixer.Voices : default);
         }
-        _parts.Audio.Update(_voices, _sound.Master);
 
         Stats.WorkDone();
         window.EndFrame();

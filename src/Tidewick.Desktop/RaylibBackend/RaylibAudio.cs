@@ -11,7 +11,7 @@ namespace Tidewick.Desktop.RaylibBackend;
 /// the clip's samples at the model's position. The model's clock is the truth: a voice that leaves the list stops.
 /// Without a device nothing is loaded or played.
 /// </summary>
-internal sealed unsafe class RaylibAudio : IAudioOutput
+internal sealed unsafe class RaylibAudio : IAudioDevice
 {
     /// <summary>Clips longer than this are streamed rather than held as one sound.</summary>
     public const double StreamAbove = 8.0;
@@ -23,7 +23,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
 
     private sealed class Playing
     {
-        public AudioPcm Clip = null!;
+        public AudioClip Clip = null!;
         public Sound Sound;
         public AudioStream Stream;
         public bool IsStream;
@@ -34,7 +34,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
     }
 
     private readonly Log _log;
-    private readonly Dictionary<int, (AudioPcm Clip, Sound Sound)> _clips = new();
+    private readonly Dictionary<int, (AudioClip Clip, Sound Sound)> _clips = new();
     private readonly Dictionary<int, Playing> _playing = new();
     private readonly List<int> _ended = new();
     private readonly Stack<Playing> _spare = new();
@@ -64,28 +64,27 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
         return new RaylibAudio(log, ready);
     }
 
-    public void Update(List<AudioVoice> voices, float masterVolume)
+    public void Update(ReadOnlySpan<AudioVoice> voices)
     {
         if (!IsReady)
         {
             return;
         }
-        RL.SetMasterVolume(Math.Clamp(masterVolume, 0f, 1f));
         foreach (Playing p in _playing.Values)
         {
             p.Seen = false;
         }
-        for (int i = 0; i < voices.Count; i++)
+        for (int i = 0; i < voices.Length; i++)
         {
-            AudioVoice v = voices[i];
-            if (v.Clip is null || v.Clip.FrameCount == 0)
+            ref readonly AudioVoice v = ref voices[i];
+            if (v.Clip is null || v.Clip.Frames == 0)
             {
                 continue;
             }
-            if (!_playing.TryGetValue(v.Id, out Playing? p))
+            if (!_playing.TryGetValue(v.PlayId, out Playing? p))
             {
                 p = Start(in v);
-                _playing.Add(v.Id, p);
+                _playing.Add(v.PlayId, p);
             }
             p.Seen = true;
             Follow(p, in v);
@@ -116,7 +115,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
         if (p.IsStream)
         {
             p.Stream = RL.LoadAudioStream((uint)v.Clip.SampleRate, 16, (uint)v.Clip.Channels);
-            p.Cursor = (long)(v.Position * v.Clip.SampleRate) % Math.Max(1, v.Clip.FrameCount);
+            p.Cursor = (long)(v.Position * v.Clip.SampleRate) % Math.Max(1, v.Clip.Frames);
             Feed(p, v.Loop);
             Feed(p, v.Loop);
             RL.PlayAudioStream(p.Stream);
@@ -139,9 +138,10 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
         {
             return;
         }
-        bool paused = v.Paused || _allPaused;
+        // A rate of 0 is a paused game (time scale 0): hold the sound where it is.
+        bool paused = v.Paused || _allPaused || v.Rate <= 0f;
         float pan = Math.Clamp(0.5f + v.Pan * 0.5f, 0f, 1f);
-        float pitch = v.Pitch > 0.01f ? v.Pitch : 0.01f;
+        float pitch = v.Rate > 0.01f ? v.Rate : 0.01f;
         if (p.IsStream)
         {
             RL.SetAudioStreamVolume(p.Stream, v.Volume);
@@ -160,7 +160,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
             }
             if (!paused)
             {
-                while (RL.IsAudioStreamProcessed(p.Stream))
+                // Two buffers at most: a device that does not keep real time (a null sink) would drain without end.
+                for (int fed = 0; fed < 2 && RL.IsAudioStreamProcessed(p.Stream); fed++)
                 {
                     Feed(p, v.Loop);
                 }
@@ -189,13 +190,13 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
     /// <summary>Hands the stream its next buffer from the clip, wrapping for loops and padding with silence at the end.</summary>
     private void Feed(Playing p, bool loop)
     {
-        AudioPcm clip = p.Clip;
+        AudioClip clip = p.Clip;
         int ch = clip.Channels;
         if (_buffer.Length < StreamFrames * ch)
         {
             _buffer = new short[StreamFrames * ch];
         }
-        int frames = clip.FrameCount;
+        int frames = clip.Frames;
         for (int f = 0; f < StreamFrames; f++)
         {
             if (p.Cursor >= frames)
@@ -223,9 +224,9 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
         }
     }
 
-    private Sound ClipSound(AudioPcm clip)
+    private Sound ClipSound(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip.Id, out (AudioPcm Clip, Sound Sound) known) && ReferenceEquals(known.Clip, clip))
+        if (_clips.TryGetValue(clip.Id, out (AudioClip Clip, Sound Sound) known) && ReferenceEquals(known.Clip, clip))
         {
             return known.Sound;
         }
@@ -238,7 +239,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
         {
             var wave = new Wave
             {
-                SampleCount = (uint)clip.FrameCount,
+                SampleCount = (uint)clip.Frames,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = (uint)clip.Channels,
@@ -304,7 +305,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput
             Release(p);
         }
         _playing.Clear();
-        foreach ((AudioPcm _, Sound s) in _clips.Values)
+        foreach ((AudioClip _, Sound s) in _clips.Values)
         {
             RL.UnloadSound(s);
         }

@@ -75,7 +75,7 @@ internal sealed class FakeRenderer : IFrameRenderer
     }
 }
 
-internal sealed class FakeAudio : IAudioOutput
+internal sealed class FakeAudio : IAudioDevice
 {
     public FakeAudio(bool ready) => IsReady = ready;
 
@@ -83,14 +83,14 @@ internal sealed class FakeAudio : IAudioOutput
     public int Updates { get; private set; }
     public int Pauses { get; private set; }
     public int Resumes { get; private set; }
-    public float LastMaster { get; private set; } = -1f;
     public int LastVoiceCount { get; private set; }
+    public float LastVolume { get; private set; } = -1f;
 
-    public void Update(List<AudioVoice> voices, float masterVolume)
+    public void Update(ReadOnlySpan<AudioVoice> voices)
     {
         Updates++;
-        LastMaster = masterVolume;
-        LastVoiceCount = voices.Count;
+        LastVoiceCount = voices.Length;
+        LastVolume = voices.Length > 0 ? voices[0].Volume : -1f;
     }
 
     public void Pause() => Pauses++;
@@ -99,17 +99,6 @@ internal sealed class FakeAudio : IAudioOutput
 
     public void Dispose()
     {
-    }
-}
-
-internal sealed class FakeVoices : IAudioVoiceSource
-{
-    public int Collects { get; private set; }
-
-    public void Collect(Engine engine, List<AudioVoice> voices)
-    {
-        Collects++;
-        voices.Add(new AudioVoice { Id = 1, Clip = new AudioPcm(1, "tone", new short[441], 44100, 1), Volume = 1f, Pitch = 1f });
     }
 }
 

@@ -21,7 +21,7 @@ internal sealed class HostRig : IDisposable
             LogSinks = new ILogSink[] { Log },
         });
         Audio = new FakeAudio(audioReady);
-        Sound = new HostSound(Engine.Settings, Engine.Log, startMuted: false);
+        Sound = new HostSound(Engine, startMuted: false);
         Host = new WindowHost(Engine, new HostParts
         {
             Window = Window,
@@ -29,7 +29,6 @@ internal sealed class HostRig : IDisposable
             Renderer = Renderer,
             Audio = Audio,
             Draws = Draws,
-            Voices = Voices,
             InputSink = Sink,
         }, Clock, Sound, Output)
         {
@@ -46,7 +45,6 @@ internal sealed class HostRig : IDisposable
     public FakeRenderer Renderer { get; } = new();
     public FakeAudio Audio { get; }
     public FakeDraws Draws { get; } = new();
-    public FakeVoices Voices { get; } = new();
     public RecordingSink Sink { get; } = new();
     public StringWriter Output { get; } = new();
     public HostSound Sound { get; }

@@ -66,14 +66,19 @@ public sealed class WindowHostTests
     [Theory]
     [InlineData(false, 0, 1)]
     [InlineData(true, 10, 0)]
-    public void Without_an_audio_device_the_game_runs_silently_and_says_so_once(bool ready, int collects, int warnings)
+    public void Without_an_audio_device_the_game_runs_silently_and_says_so_once(bool ready, int updates, int warnings)
     {
         using var rig = new HostRig(audioReady: ready);
+        AudioSource source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = AudioClip.Silent("hum", 2f);
+        source.Play();
 
         rig.Host.Run(frameBudget: 10, screenshotPath: null);
 
         Assert.Equal(10, rig.Engine.Time.FrameCount);
-        Assert.Equal(collects, rig.Voices.Collects);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(updates, rig.Audio.Updates);
+        Assert.Equal(ready ? 1 : 0, rig.Audio.LastVoiceCount);
         Assert.Equal(warnings, rig.Count(HostPolicy.NoAudioMessage));
     }
 
@@ -118,7 +123,7 @@ public sealed class WindowHostTests
 
         Assert.Equal(2, rig.Window.FullscreenToggles);
         Assert.True(rig.Sound.Muted);
-        Assert.Equal(0f, rig.Audio.LastMaster);
+        Assert.True(AudioMixer.Of(rig.Engine).Muted);
         Assert.Equal(1, rig.Engine.Settings.GetInt(HostSound.MutedKey));
         Assert.Contains((HostKey.Escape, true), rig.Sink.Keys);
         Assert.Empty(rig.Window.Captures);
