@@ -8,7 +8,7 @@ namespace Tidewick.Platform;
 /// the object's origin. Flips mirror it about the pivot, exactly like a negative scale on that axis; both
 /// combine (a flip under a negative scale shows the sprite unmirrored).
 /// </remarks>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IAnimatableColor, IAnimatableSprite
 {
     [Authored] private Sprite? sprite;
     [Authored] private Color color = Color.White;

@@ -17,3 +17,17 @@ public sealed class ArtAssetsTests : GameTest
         Assert.NotEqual(default, Engine.Resources.Load<Sprite>("sprites/panel")!.Border);
     }
 }
+
+public sealed class SoundAssetsTests : GameTest
+{
+    [Fact]
+    public void Synthesised_sounds_are_reachable_as_clips_by_name()
+    {
+        SoundAssets.Register(Engine);
+        AudioClip coin = Engine.Resources.Load<AudioClip>("sounds/coin")!;
+        Assert.Equal(44100, coin.SampleRate);
+        Assert.Equal(1, coin.Channels);
+        Assert.InRange(coin.Length, 0.5f, 2f);
+        Assert.Equal(2, Engine.Resources.Load<AudioClip>("sounds/music_island")!.Channels);
+    }
+}

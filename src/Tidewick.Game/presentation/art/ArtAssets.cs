@@ -26,7 +26,8 @@ public static class ArtAssets
         {
             var border = s.Border is { } b ? new Vector4(b.Left, b.Bottom, b.Right, b.Top) : default;
             var sprite = new Sprite(s.Name, pages[s.AtlasIndex], new Rect(s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height),
-                new Vector2(s.PivotX, s.PivotY), s.PixelsPerUnit) { Border = border };
+                new Vector2(s.PivotX, s.PivotY), s.PixelsPerUnit)
+            { Border = border };
             engine.Resources.Register(SpritePrefix + s.Name, sprite);
         }
         foreach (GeneratedTexture t in sheet.Textures)

@@ -1,0 +1,499 @@
+using System.Collections;
+using Tidewick.Platform;
+using Varnok.Tools;
+
+namespace Varnok.Tidewick;
+
+/// <summary>A callback handed the data given to a timer.</summary>
+public delegate void Action_Data(object[] datas);
+
+/// <summary>
+/// The game's stateless action library: animation records, one-shot sounds through the sound bank, particle
+/// effects and timers. Every action tolerates missing pieces silently.
+/// </summary>
+public static class GameActions
+{
+    /// <summary>A sound description: pitch range, volume, fades, random choice and spatial blend.</summary>
+    public abstract class SoundInfo
+    {
+        public float BasePitch { get; set; } = 1f;
+        public float PitchMin { get; set; } = 1f;
+        public float PitchMax { get; set; } = 1f;
+        public float Volume { get; set; } = 1f;
+        public float FadeIn { get; set; }
+        public float FadeOut { get; set; }
+        public bool RandomSound { get; set; }
+        public float SpatialBlend { get; set; }
+
+        public float Pitch => PitchMin == PitchMax ? BasePitch : Draw(PitchMin, PitchMax);
+
+        public bool RandomPitch => PitchMin != PitchMax;
+
+        public abstract bool Initiated { get; }
+
+        public abstract AudioClip? GetClip(bool anew);
+
+        public abstract AudioClip? GetRandomClip();
+    }
+
+    public sealed class SoundInfoEnum : SoundInfo
+    {
+        public EventSound[]? Sounds { get; set; }
+        public EventTime Type { get; set; }
+        public int last;
+
+        public override bool Initiated => Sounds is { Length: > 0 };
+
+        public override AudioClip? GetClip(bool anew)
+        {
+            if (anew)
+            {
+                last = 0;
+            }
+            for (; Sounds != null && last < Sounds.Length; last++)
+            {
+                if (Sounds[last].time == Type)
+                {
+                    return Sounds[last++].item;
+                }
+            }
+            return null;
+        }
+
+        public override AudioClip? GetRandomClip() => Sounds is { Length: > 0 } s ? s[Engine.Current!.Random.Range(0, s.Length)].item : null;
+    }
+
+    public sealed class SoundInfoType : SoundInfo
+    {
+        public EventTypedSound[]? Sounds { get; set; }
+        public string Type { get; set; } = string.Empty;
+        public int last;
+
+        public override bool Initiated => Sounds is { Length: > 0 };
+
+        public override AudioClip? GetClip(bool anew)
+        {
+            if (anew)
+            {
+                last = 0;
+            }
+            for (; Sounds != null && last < Sounds.Length; last++)
+            {
+                if (string.Equals(Sounds[last].trigger, Type, StringComparison.Ordinal))
+                {
+                    return Sounds[last++].item;
+                }
+            }
+            return null;
+        }
+
+        public override AudioClip? GetRandomClip() => Sounds is { Length: > 0 } s ? s[Engine.Current!.Random.Range(0, s.Length)].item : null;
+    }
+
+    private static float Draw(float min, float max)
+    {
+        Engine? engine = Engine.Current;
+        return engine != null ? engine.Random.Range(min, max) : min;
+    }
+
+    // ---- animations ----
+
+    public static void PlayAnimations(EventAnimation? toPlay)
+    {
+        if (toPlay?.item == null)
+        {
+            return;
+        }
+        SceneObject obj = toPlay.item;
+        string lowered = (toPlay.trigger ?? string.Empty).ToLowerInvariant();
+        if (lowered == "disable")
+        {
+            obj.SetActive(false);
+            return;
+        }
+        if (lowered == "enable")
+        {
+            obj.SetActive(true);
+            return;
+        }
+        if (toPlay.forceEnabled)
+        {
+            obj.SetActive(true);
+        }
+        Animator? anim = obj.GetComponent<Animator>();
+        if (anim != null && obj.ActiveInHierarchy)
+        {
+            anim.SetTrigger(toPlay.trigger ?? string.Empty);
+        }
+    }
+
+    public static void PlayAnimations(EventAnimation[]? toPlay)
+    {
+        if (toPlay == null)
+        {
+            return;
+        }
+        for (int i = 0; i < toPlay.Length; i++)
+        {
+            PlayAnimations(toPlay[i]);
+        }
+    }
+
+    public static void PlayAnimations(Animator? a, string trigger)
+    {
+        if (a != null)
+        {
+            a.SetTrigger(trigger);
+        }
+    }
+
+    // ---- sounds ----
+
+    /// <summary>Plays every entry tagged with the moment, each with its own pitch draw. The volume argument is not applied.</summary>
+    public static void PlaySounds(EventSound[]? sounds, EventTime time, float pitchMin = 1f, float pitchMax = 1f, float volume = 1f)
+    {
+        if (sounds == null)
+        {
+            return;
+        }
+        for (int i = 0; i < sounds.Length; i++)
+        {
+            EventSound s = sounds[i];
+            if (s != null && s.item != null && s.time == time)
+            {
+                SoundBank.Play(s.item, Draw(pitchMin, pitchMax), 1f, 0f, 0f, 0f);
+            }
+        }
+    }
+
+    public static void PlaySounds(EventTypedSound[]? sounds, string? time, float pitchMin = 1f, float pitchMax = 1f, float volume = 1f)
+    {
+        if (sounds == null)
+        {
+            return;
+        }
+        for (int i = 0; i < sounds.Length; i++)
+        {
+            EventTypedSound s = sounds[i];
+            if (s != null && s.item != null && WordsMatch(s.trigger, time))
+            {
+                SoundBank.Play(s.item, Draw(pitchMin, pitchMax), 1f, 0f, 0f, 0f);
+            }
+        }
+    }
+
+    public static void PlaySounds(EventSound? sound, float pitchMin = 1f, float pitchMax = 1f, float volume = 1f)
+    {
+        if (sound == null)
+        {
+            return;
+        }
+        SoundBank.Play(sound.item, Draw(pitchMin, pitchMax), 1f, 0f, 0f, 0f);
+    }
+
+    /// <summary>One entry drawn from the whole array, at pitch 1; nothing for an empty array.</summary>
+    public static void PlaySoundRandom(EventSound[]? sounds, float pitchMin = 1f, float pitchMax = 1f, float volume = 1f)
+    {
+        if (sounds == null || sounds.Length == 0)
+        {
+            return;
+        }
+        EventSound? chosen = sounds.GetRandom();
+        if (chosen != null)
+        {
+            SoundBank.Play(chosen.item, 1f, 1f, 0f, 0f, 0f);
+        }
+    }
+
+    public static bool PlaySounds(SoundInfo? info)
+    {
+        if (info == null || !info.Initiated)
+        {
+            return false;
+        }
+        if (info.RandomSound)
+        {
+            SoundBank.Play(info.GetRandomClip(), info.Pitch, info.Volume, info.FadeIn, info.FadeOut, info.SpatialBlend);
+            return true;
+        }
+        for (AudioClip? clip = info.GetClip(true); clip != null; clip = info.GetClip(false))
+        {
+            SoundBank.Play(clip, info.Pitch, info.Volume, info.FadeIn, info.FadeOut, info.SpatialBlend);
+        }
+        return true;
+    }
+
+    public static void PlaySounds(EventSound[]? sounds, AudioSource? source, EventTime time)
+    {
+        if (sounds == null || source == null)
+        {
+            return;
+        }
+        foreach (EventSound s in sounds)
+        {
+            if (s == null || s.time != time)
+            {
+                continue;
+            }
+            if (source.Clip != s.item)
+            {
+                source.Clip = s.item;
+            }
+            source.Play();
+        }
+    }
+
+    public static void PlaySoundsSafe(EventSound[]? sounds, AudioSource? source, EventTime time)
+    {
+        if (sounds == null || source == null)
+        {
+            return;
+        }
+        foreach (EventSound s in sounds)
+        {
+            if (s == null || s.time != time)
+            {
+                continue;
+            }
+            if (source.Clip != s.item)
+            {
+                if (source.IsPlaying)
+                {
+                    source.Pause();
+                }
+                source.Clip = s.item;
+            }
+            if (!source.IsPlaying)
+            {
+                source.Play();
+            }
+        }
+    }
+
+    // ---- particles ----
+
+    public static void PlayParticles(EventParticle[]? particles, EventTime time)
+    {
+        if (particles == null)
+        {
+            return;
+        }
+        for (int i = 0; i < particles.Length; i++)
+        {
+            EventParticle p = particles[i];
+            if (p != null && p.item != null && p.time == time)
+            {
+                PlayParticles(p);
+            }
+        }
+    }
+
+    /// <summary>Restarts an emitter: a playing one ends its emission and starts again, its live particles kept.</summary>
+    public static void PlayParticles(EventParticle? particles)
+    {
+        ParticleSystem? ps = particles?.item;
+        if (ps == null)
+        {
+            return;
+        }
+        // Stopping and waiting for "stopped" never restarts an emitter whose particles still live; end the
+        // emission, then start again without clearing.
+        if (ps.IsPlaying)
+        {
+            ps.Stop(true, false);
+        }
+        ps.Play();
+    }
+
+    public static void StopParticles(EventParticle[]? particles, EventTime time, bool clear = false)
+    {
+        if (particles == null)
+        {
+            return;
+        }
+        foreach (EventParticle p in particles)
+        {
+            if (p != null && p.item != null && p.time == time)
+            {
+                StopParticles(p, clear);
+            }
+        }
+    }
+
+    public static void StopParticles(EventParticle? particles, bool clear = false)
+    {
+        ParticleSystem? ps = particles?.item;
+        if (ps != null)
+        {
+            ps.Stop(true, clear);
+        }
+    }
+
+    /// <summary>Starts every emitter keyed by the word (with <paramref name="safe"/> only those not playing); returns how many matched.</summary>
+    public static int PlayParticles(EventTypedParticle[]? particles, string? time, bool safe = false)
+    {
+        if (particles == null || particles.Length == 0)
+        {
+            return 0;
+        }
+        int matched = 0;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            EventTypedParticle p = particles[i];
+            if (p == null || p.item == null || !WordsMatch(p.trigger, time))
+            {
+                continue;
+            }
+            matched++;
+            if (!safe || !p.item.IsPlaying)
+            {
+                p.item.Play();
+            }
+        }
+        return matched;
+    }
+
+    public static void StopParticles(EventTypedParticle[]? particles, string? time, bool clear = false)
+    {
+        if (particles == null)
+        {
+            return;
+        }
+        for (int i = 0; i < particles.Length; i++)
+        {
+            EventTypedParticle p = particles[i];
+            if (p != null && p.item != null && WordsMatch(p.trigger, time))
+            {
+                p.item.Stop(true, clear);
+            }
+        }
+    }
+
+    private static bool WordsMatch(string? a, string? b) =>
+        string.Equals(string.IsNullOrEmpty(a) ? null : a, string.IsNullOrEmpty(b) ? null : b, StringComparison.Ordinal);
+
+    // ---- timers ----
+
+    public static IEnumerator Timer(float time, Action_Data? endCB, params object[] datas)
+    {
+        float start = Engine.Current!.Time.Time;
+        while (time > Engine.Current!.Time.Time - start)
+        {
+            yield return null;
+        }
+        endCB?.Invoke(datas);
+    }
+
+    public static IEnumerator Timer(float time, Action? endCB)
+    {
+        float start = Engine.Current!.Time.Time;
+        while (time > Engine.Current!.Time.Time - start)
+        {
+            yield return null;
+        }
+        endCB?.Invoke();
+    }
+
+    /// <summary>The T on the object, else the first found child by child, each child's own component before its subtree.</summary>
+    public static T? GetComponentHierarchy<T>(SceneObject? from) where T : class
+    {
+        if (from == null)
+        {
+            return null;
+        }
+        T? own = from.GetComponent<T>();
+        if (own != null)
+        {
+            return own;
+        }
+        Transform t = from.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).SceneObject;
+            T? found = child.GetComponent<T>() ?? GetComponentHierarchy<T>(child);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>Fires its delayed animation records each time it is enabled; pending ones stop with the object.</summary>
+public sealed class ActionOnEnable : Component
+{
+    public EventAnimationDelayed[] enableEvent = Array.Empty<EventAnimationDelayed>();
+
+    protected override void OnEnable()
+    {
+        foreach (EventAnimationDelayed e in enableEvent)
+        {
+            if (e?.item != null)
+            {
+                StartRoutine(GameActions.Timer(e.delay, ActivateTrigger, e));
+            }
+        }
+    }
+
+    public void ActivateTrigger(object[] obj)
+    {
+        if (obj.Length > 0 && obj[0] is EventAnimationDelayed e)
+        {
+            GameActions.PlayAnimations(e);
+        }
+    }
+}
+
+/// <summary>A list of triggers on state machines, fired by index from scene bindings.</summary>
+public sealed class AnimationTrigger : Component
+{
+    public sealed class ObjTrigger
+    {
+        public Animator? obj;
+        public string trigger = string.Empty;
+        public int index;
+    }
+
+    public List<ObjTrigger> list = new();
+
+    public void SendTrigger(int index)
+    {
+        if (index < 0 || index >= list.Count)
+        {
+            Engine.Log.Error("Index given in animation trigger is wrong");
+            return;
+        }
+        ObjTrigger entry = list[index];
+        if (entry.obj != null)
+        {
+            entry.obj.SetTrigger(entry.trigger);
+        }
+    }
+}
+
+/// <summary>Starts the object's current animation at a random point each time it is enabled, so copies never move in step.</summary>
+public sealed class RandomStartAnim : Component
+{
+    public bool expend;
+    public string triggerExpend = string.Empty;
+
+    protected override void OnEnable() => Launch();
+
+    public void Launch()
+    {
+        Animator? anim = GetComponent<Animator>();
+        if (anim != null)
+        {
+            anim.ReplayCurrentState(Engine.Random.Range(0.1f, 1f));
+        }
+        else if (GetComponent<ClipPlayer>() is { } player)
+        {
+            player.Time = Engine.Random.Range(0f, player.Length);
+        }
+        if (expend && anim != null && Engine.Random.Range(0, 2) == 1)
+        {
+            anim.SetTrigger(triggerExpend);
+        }
+    }
+}
