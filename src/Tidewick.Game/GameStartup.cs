@@ -5,6 +5,10 @@ namespace Varnok.Tidewick;
 /// <summary>What the game sets up in a new engine before its first scene loads.</summary>
 public static class GameStartup
 {
-    /// <summary>Generates and registers the art, so scenes can refer to sprites and textures by name.</summary>
-    public static void Prepare(Engine engine) => ArtAssets.Register(engine);
+    /// <summary>Generates and registers the art and the sounds, so scenes can refer to sprites, textures and clips by name.</summary>
+    public static void Prepare(Engine engine)
+    {
+        ArtAssets.Register(engine);
+        SoundAssets.Register(engine);
+    }
 }

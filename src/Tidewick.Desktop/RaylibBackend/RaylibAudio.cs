@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         public long Cursor;
         public bool Seen;
         public bool Paused;
+        public float Volume = -1f, Pitch = -1f, Pan = -1f;
     }
 
     private readonly Log _log;
@@ -111,6 +112,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         p.Clip = v.Clip;
         p.Silent = false;
         p.Paused = false;
+        p.Volume = p.Pitch = p.Pan = -1f;
         p.IsStream = v.Loop || v.Clip.Length > StreamAbove;
         if (p.IsStream)
         {
@@ -142,11 +144,25 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         bool paused = v.Paused || _allPaused || v.Rate <= 0f;
         float pan = Math.Clamp(0.5f + v.Pan * 0.5f, 0f, 1f);
         float pitch = v.Rate > 0.01f ? v.Rate : 0.01f;
+        // Each call takes the device's lock, so only changes are passed on.
+        bool volume = v.Volume != p.Volume, tune = pitch != p.Pitch, side = pan != p.Pan;
+        p.Volume = v.Volume;
+        p.Pitch = pitch;
+        p.Pan = pan;
         if (p.IsStream)
         {
-            RL.SetAudioStreamVolume(p.Stream, v.Volume);
-            RL.SetAudioStreamPitch(p.Stream, pitch);
-            RL.SetAudioStreamPan(p.Stream, pan);
+            if (volume)
+            {
+                RL.SetAudioStreamVolume(p.Stream, v.Volume);
+            }
+            if (tune)
+            {
+                RL.SetAudioStreamPitch(p.Stream, pitch);
+            }
+            if (side)
+            {
+                RL.SetAudioStreamPan(p.Stream, pan);
+            }
             if (paused != p.Paused)
             {
                 if (paused)
@@ -169,9 +185,18 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         }
         else
         {
-            RL.SetSoundVolume(p.Sound, v.Volume);
-            RL.SetSoundPitch(p.Sound, pitch);
-            RL.SetSoundPan(p.Sound, pan);
+            if (volume)
+            {
+                RL.SetSoundVolume(p.Sound, v.Volume);
+            }
+            if (tune)
+            {
+                RL.SetSoundPitch(p.Sound, pitch);
+            }
+            if (side)
+            {
+                RL.SetSoundPan(p.Sound, pan);
+            }
             if (paused != p.Paused)
             {
                 if (paused)
