@@ -156,6 +156,17 @@ public sealed class DrawList
         ParticleQuadCount = 0;
     }
 
+    /// <summary>Drops the commands from <paramref name="count"/> on, e.g. last frame's interface part before it is rebuilt.</summary>
+    public void Truncate(int count)
+    {
+        if (count < 0 || count >= Count)
+        {
+            return;
+        }
+        Array.Clear(_commands, count, Count - count);
+        Count = count;
+    }
+
     /// <summary>Appends a command and returns it for filling in.</summary>
     public ref DrawCommand Add(DrawKind kind)
     {
