@@ -79,6 +79,12 @@ public sealed class InputModule : EngineModule
     /// <summary>The pointer in screen pixels (origin bottom-left).</summary>
     public Vector2 MousePosition => Adapter.PointerPosition;
 
+    /// <summary>
+    /// Whether a pointer (a finger id, or −1..−3 for the mouse buttons) is over an interface hit target now; false
+    /// without an enabled <see cref="EventDispatcher"/>.
+    /// </summary>
+    public bool IsPointerOverElement(int pointerId) => Engine.GetModule<InterfaceModule>()?.IsPointerOverElement(pointerId) ?? false;
+
     public bool GetMouseButton(int button) => Adapter.ButtonHeld(button);
 
     public bool GetMouseButtonDown(int button) => Adapter.ButtonWentDown(button);

@@ -381,6 +381,37 @@ public sealed class EventDispatcher : Component
         return false;
     }
 
+    /// <summary>
+    /// Hands an event to every enabled handler of type T on one object, as the dispatcher does (for components
+    /// that pass events on, e.g. a button inside a scroll view giving its drag to the view). Returns whether one took it.
+    /// </summary>
+    public static bool Send<T>(SceneObject? target, PointerEventData eventData, Action<T, PointerEventData> call) where T : class
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return false;
+        }
+        bool any = false;
+        List<Component> components = target.ComponentsInternal;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                any = true;
+                try
+                {
+                    call(handler, eventData);
+                }
+                catch (Exception e)
+                {
+                    target.Engine.Log.Error($"Exception in a pointer handler of {c}: {e}");
+                }
+            }
+        }
+        return any;
+    }
+
     private SceneObject? ExecuteHierarchy<T>(SceneObject? obj, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         SceneObject? handler = GetEventHandler<T>(obj);
@@ -389,29 +420,8 @@ public sealed class EventDispatcher : Component
     }
 
     /// <summary>Calls every enabled handler of type T on one object, in component order.</summary>
-    private void Execute<T>(SceneObject? obj, PointerEventData data, Action<T, PointerEventData> call) where T : class
-    {
-        if (obj == null || obj.IsDestroyed)
-        {
-            return;
-        }
-        List<Component> components = obj.ComponentsInternal;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (c is T handler && c.IsActiveAndEnabled)
-            {
-                try
-                {
-                    call(handler, data);
-                }
-                catch (Exception e)
-                {
-                    Engine.Log.Error($"Exception in a pointer handler of {c}: {e}");
-                }
-            }
-        }
-    }
+    private static void Execute<T>(SceneObject? obj, PointerEventData data, Action<T, PointerEventData> call) where T : class =>
+        Send(obj, data, call);
 
     // ---- pointer states ----
 

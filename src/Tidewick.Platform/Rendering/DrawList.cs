@@ -20,7 +20,10 @@ public enum DrawKind : byte
     /// <summary>A nine-sliced interface image in screen pixels (borders from the sprite).</summary>
     UiSlicedImage,
 
-    /// <summary>Interface text in screen pixels.</summary>
+    /// <summary>
+    /// Interface text in screen pixels: lay it out with <see cref="TextService.Layout"/> from Text, FontSize,
+    /// Alignment, Wrap and ScreenRect, and place each glyph at the font's advances from each line's start.
+    /// </summary>
     UiText,
 
     /// <summary>Starts clipping to <see cref="DrawCommand.ScreenRect"/> (scroll views); clips nest.</summary>
