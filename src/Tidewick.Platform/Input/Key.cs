@@ -114,7 +114,11 @@ public enum Key : ushort
     Menu,
 }
 
-/// <summary>Lower-case key names for by-name queries: "escape", "space", "return", "f1".."f12", "a".."z", "0".."9".</summary>
+/// <summary>
+/// Lower-case key names for by-name queries: "escape", "space", "return" (or "enter"), "backspace", "tab",
+/// "f1".."f12", "a".."z", "0".."9", arrows "left"/"right"/"up"/"down", keypad keys in brackets ("[0]", "[enter]"),
+/// "back" for the device back key.
+/// </summary>
 public static class KeyNames
 {
     /// <summary>Upper bound of <see cref="Key"/> values.</summary>
@@ -144,7 +148,8 @@ public static class KeyNames
         map["escape"] = Key.Escape;
         map["space"] = Key.Space;
         map["return"] = Key.Enter;
-        map["enter"] = Key.KeypadEnter;
+        map["enter"] = Key.Enter;
+        map["[enter]"] = Key.KeypadEnter;
         map["backspace"] = Key.Backspace;
         map["tab"] = Key.Tab;
         map["delete"] = Key.Delete;

@@ -135,7 +135,7 @@ public sealed class ElementRect : Component
         get
         {
             Rect r = ScreenRect;
-            return ScreenToWorld(r.Center);
+            return ScreenToWorldPoint(r.Center);
         }
     }
 
@@ -145,8 +145,8 @@ public sealed class ElementRect : Component
         get
         {
             Rect r = ScreenRect;
-            Vector3 a = ScreenToWorld(new Vector2(r.XMin, r.YMin));
-            Vector3 b = ScreenToWorld(new Vector2(r.XMax, r.YMax));
+            Vector3 a = ScreenToWorldPoint(new Vector2(r.XMin, r.YMin));
+            Vector3 b = ScreenToWorldPoint(new Vector2(r.XMax, r.YMax));
             return new Vector2(MathF.Abs(b.X - a.X) * 0.5f, MathF.Abs(b.Y - a.Y) * 0.5f);
         }
     }
@@ -194,7 +194,11 @@ public sealed class ElementRect : Component
     /// <summary>Lays out this element's subtree now (layout groups and size fitters), instead of waiting for the frame's pass.</summary>
     public void RebuildLayoutNow() => InterfaceModule.Of(Engine).RebuildLayout(this);
 
-    private Vector3 ScreenToWorld(Vector2 screen)
+    /// <summary>
+    /// A screen point in the world space of this element's canvas: unchanged for an overlay, on the canvas's
+    /// plane in front of its camera for a camera canvas (the space of <see cref="WorldCenter"/>).
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen)
     {
         Canvas? canvas = Canvas?.RootCanvas;
         Camera? camera = canvas?.EventCamera;

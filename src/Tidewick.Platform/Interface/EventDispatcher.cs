@@ -19,8 +19,6 @@ namespace Tidewick.Platform;
 /// </remarks>
 public sealed class EventDispatcher : Component
 {
-    private const float MultiClickSeconds = 0.3f;
-
     private static readonly Action<IPointerEnterHandler, PointerEventData> s_enter = static (h, d) => h.OnPointerEnter(d);
     private static readonly Action<IPointerExitHandler, PointerEventData> s_exit = static (h, d) => h.OnPointerExit(d);
     private static readonly Action<IPointerDownHandler, PointerEventData> s_down = static (h, d) => h.OnPointerDown(d);
@@ -223,17 +221,7 @@ public sealed class EventDispatcher : Component
         data.PressEventCamera = camera;
 
         SceneObject? pressed = ExecuteHierarchy(target, data, s_down) ?? GetEventHandler<IPointerClickHandler>(target);
-        float now = Engine.Time.UnscaledTime;
-        if (pressed != null && pressed == data.LastPress && now - data.ClickTime < MultiClickSeconds)
-        {
-            data.ClickCount++;
-        }
-        else
-        {
-            data.ClickCount = 1;
-        }
-        data.ClickTime = now;
-        data.LastPress = pressed;
+        data.PressTime = Engine.Time.UnscaledTime;
         data.PointerPress = pressed;
         data.RawPointerPress = target;
         data.PointerDrag = GetEventHandler<IDragHandler>(target);
@@ -455,12 +443,10 @@ public sealed class EventDispatcher : Component
         d.PointerEnter = null;
         d.PointerPress = null;
         d.RawPointerPress = null;
-        d.LastPress = null;
         d.PointerDrag = null;
         d.Hit = null;
         d.Dragging = false;
         d.EligibleForClick = false;
-        d.ClickCount = 0;
         _pool.Push(p);
     }
 

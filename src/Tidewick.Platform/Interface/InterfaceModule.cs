@@ -180,7 +180,7 @@ public sealed class InterfaceModule : EngineModule
         {
             Graphic? top = null;
             Canvas c = _layers[i];
-            HitNode(c.Transform, c.LayerSpace(), c, true, screenPoint, default, false, c.EventCamera, null, ref top);
+            HitNode(c.Transform, c.LayerSpace(), true, screenPoint, default, false, c.EventCamera, null, ref top);
             if (top != null)
             {
                 layer = c;
@@ -201,12 +201,12 @@ public sealed class InterfaceModule : EngineModule
             Graphic? top = null;
             Canvas c = _layers[i];
             int start = results.Count;
-            HitNode(c.Transform, c.LayerSpace(), c, true, screenPoint, default, false, c.EventCamera, results, ref top);
+            HitNode(c.Transform, c.LayerSpace(), true, screenPoint, default, false, c.EventCamera, results, ref top);
             results.Reverse(start, results.Count - start);
         }
     }
 
-    private void HitNode(Transform t, in RectSpace parentSpace, Canvas layer, bool isLayerRoot, Vector2 point, Rect clip, bool clipped,
+    private void HitNode(Transform t, in RectSpace parentSpace, bool isLayerRoot, Vector2 point, Rect clip, bool clipped,
         Camera? camera, List<Graphic>? all, ref Graphic? top)
     {
         SceneObject o = t.Owner;
@@ -248,7 +248,7 @@ public sealed class InterfaceModule : EngineModule
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            HitNode(t.GetChild(i), space, layer, false, point, clip, clipped, camera, all, ref top);
+            HitNode(t.GetChild(i), space, false, point, clip, clipped, camera, all, ref top);
         }
     }
 

@@ -58,13 +58,8 @@ public sealed class PointerEventData
     /// <summary>A release now would still be a click (no drag took the press away).</summary>
     public bool EligibleForClick { get; set; }
 
-    /// <summary>Presses in quick succession on the same object (1 for a single press).</summary>
-    public int ClickCount { get; internal set; }
-
-    public float ClickTime { get; internal set; }
-
-    /// <summary>The object that took the previous press, for counting repeated clicks.</summary>
-    internal SceneObject? LastPress { get; set; }
+    /// <summary>Unscaled time of the last press.</summary>
+    public float PressTime { get; internal set; }
 
     /// <summary>The camera the press was converted with (null for overlay canvases).</summary>
     public Camera? PressEventCamera { get; internal set; }

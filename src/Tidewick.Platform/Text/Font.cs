@@ -110,8 +110,9 @@ public sealed class Font : IDisposable
             }
             return new Font(typeface.FamilyName, path, typeface);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
+        catch (Exception e)
         {
+            // Unreadable files and a missing native text library alike must leave the game running.
             log?.Error($"Font file {path} could not be loaded ({e.GetType().Name}: {e.Message}); text is measured with an approximate fixed-width metric.");
             return Fallback(path);
         }
