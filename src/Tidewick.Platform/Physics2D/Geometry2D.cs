@@ -82,7 +82,7 @@ internal static class Geometry2D
                 bestEdge = e;
             }
         }
-        if (best > maxDistance)
+        if (float.IsPositiveInfinity(best) || best > maxDistance)
         {
             distance = 0f;
             normal = default;
