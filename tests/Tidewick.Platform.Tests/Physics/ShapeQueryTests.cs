@@ -125,6 +125,7 @@ public sealed class ShapeQueryTests : PhysicsTest
         ("circle", new(-2f, 0f), new(1f, 0f), new Vector2(-0.5f, 0f), new(0f, 1f)),
         ("circle", new(0.5f, 3f), new(0f, -1f), new Vector2(0.5f, 1f), new(1f, 0f)),
         ("circle", new(-2f, 3f), new(1f, 0f), null, default),
+        ("circle", new(2.5f, 2f), new(-1f, -1f), new Vector2(0.5f + 0.70710678f, 0.70710678f), new(-1f, 1f)),
         ("box", new(0.5f, 3f), new(0f, -1f), new Vector2(0.5f, 0.5f), new(1f, 0f)),
         ("box", new(4f, 0.25f), new(-1f, 0f), new Vector2(1.5f, 0.25f), new(0f, 1f)),
         ("box", new(4f, 0.6f), new(-1f, 0f), null, default),

@@ -80,11 +80,15 @@ public sealed class TriggerContactTests : PhysicsTest
         Assert.Same(zone, seenByPiece);
     }
 
-    [Fact]
-    public void Handlers_run_on_the_colliders_object_and_on_its_bodys_object_switched_off_components_included()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Handlers_run_on_the_colliders_object_and_on_its_bodys_object_switched_off_components_included(bool zoneFirst)
     {
-        BoxCollider2D zone = Zone();
-        zone.GetComponent<TriggerLog>()!.Enabled = false;
+        if (zoneFirst)
+        {
+            Zone().GetComponent<TriggerLog>()!.Enabled = false;
+        }
         SceneObject piece = Place("Piece", new Vector3(-5f, 0f, 0f));
         Rigidbody2D body = piece.AddComponent<Rigidbody2D>();
         body.IsKinematic = true;
@@ -94,10 +98,85 @@ public sealed class TriggerContactTests : PhysicsTest
         Listen(shape);
         TriggerLog second = Listen(shape);
         second.Enabled = false;
+        if (!zoneFirst)
+        {
+            Zone().GetComponent<TriggerLog>()!.Enabled = false;
+        }
 
         MoveThrough(body, -5f, 0f, 0.5f);
 
-        Assert.Equal(new[] { "Zone:enter:Shape", "Shape:enter:Zone", "Shape:enter:Zone", "Piece:enter:Zone" }, _log);
+        string[] zoneSide = { "Zone:enter:Shape" };
+        string[] pieceSide = { "Shape:enter:Zone", "Shape:enter:Zone", "Piece:enter:Zone" };
+        Assert.Equal(zoneFirst ? zoneSide.Concat(pieceSide) : pieceSide.Concat(zoneSide), _log);
+    }
+
+    /// <summary>Builds one collider from a short description: shape, position, size and scale.</summary>
+    private static Collider2D Shape(SceneObject obj, string shape, float size)
+    {
+        switch (shape)
+        {
+            case "circle":
+                CircleCollider2D c = obj.AddComponent<CircleCollider2D>();
+                c.Radius = size;
+                return c;
+            case "box":
+                BoxCollider2D b = obj.AddComponent<BoxCollider2D>();
+                b.Size = new Vector2(size, size);
+                return b;
+            case "L":
+                PolygonCollider2D p = obj.AddComponent<PolygonCollider2D>();
+                p.Points = new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };
+                obj.Transform.LocalScale = new Vector3(size, size, 1f);
+                return p;
+            case "edge":
+                EdgeCollider2D e = obj.AddComponent<EdgeCollider2D>();
+                e.Points = new Vector2[] { new(-size, 0), new(size, 0) };
+                return e;
+            default:
+                throw new ArgumentException(shape);
+        }
+    }
+
+    /// <summary>One side of an overlap case: a shape of a size at a place, with a scale.</summary>
+    public sealed record Side(string Shape, float Size, float X = 0f, float Y = 0f, float ScaleX = 1f, float ScaleY = 1f, float Turn = 0f);
+
+    public static TheoryData<string, Side, Side, bool> Overlaps => new()
+    {
+        // the moving trigger, the static solid, overlap expected
+        { "circle inside a big box", new("circle", 0.5f), new("box", 10f), true },
+        { "box inside a big circle", new("box", 1f), new("circle", 5f), true },
+        { "box inside a big concave outline", new("box", 1f, 4f, 4f), new("L", 10f), true },
+        { "big concave outline around a box", new("L", 10f), new("box", 1f, 4f, 4f), true },
+        { "box in the notch of a concave outline", new("box", 1f, 15f, 15f), new("L", 10f), false },
+        { "edge inside a box", new("edge", 0.5f), new("box", 4f), true },
+        { "edge across a box", new("edge", 5f), new("box", 1f), true },
+        { "edge beside a box", new("edge", 5f, 0f, 1f), new("box", 1f), false },
+        { "edge crossing an edge", new("edge", 1f), new("edge", 1f, Turn: 90f), true },
+        { "circle off a box corner", new("circle", 0.5f, 1.5f, 1.5f), new("box", 2f), false },
+        { "circle over a box corner", new("circle", 0.5f, 1.3f, 1.3f), new("box", 2f), true },
+        { "squashed circle reaching a circle", new("circle", 1f, ScaleX: 3f, ScaleY: 0.5f), new("circle", 0.5f, 3.4f), true },
+        { "squashed circle short of a circle", new("circle", 1f, ScaleX: 3f, ScaleY: 0.5f), new("circle", 0.5f, 3.6f), false },
+        { "squashed circle under a circle", new("circle", 1f, ScaleX: 3f, ScaleY: 0.5f), new("circle", 0.5f, 0f, 1.2f), false },
+        { "two squashed circles crossed", new("circle", 1f, ScaleX: 3f, ScaleY: 0.5f), new("circle", 1f, 3.2f, ScaleX: 0.5f, ScaleY: 3f), true },
+        { "two squashed circles apart", new("circle", 1f, ScaleX: 3f, ScaleY: 0.5f), new("circle", 1f, 3.6f, ScaleX: 0.5f, ScaleY: 3f), false },
+        { "scaled round circles touching", new("circle", 1f, ScaleX: 2f, ScaleY: 2f), new("circle", 1f, 3f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overlaps))]
+    public void Contacts_follow_the_true_shapes(string what, Side moving, Side resting, bool expected)
+    {
+        SceneObject a = Place("A", new Vector3(moving.X, moving.Y, 0f), moving.Turn, new Vector3(moving.ScaleX, moving.ScaleY, 1f));
+        a.AddComponent<Rigidbody2D>().IsKinematic = true;
+        Shape(a, moving.Shape, moving.Size).IsTrigger = true;
+        Listen(a);
+        SceneObject b = Place("B", new Vector3(resting.X, resting.Y, 0f), resting.Turn, new Vector3(resting.ScaleX, resting.ScaleY, 1f));
+        Shape(b, resting.Shape, resting.Size);
+
+        StepPhysics();
+
+        Assert.Equal(expected ? new[] { "A:enter:B" } : Array.Empty<string>(), _log);
+        _ = what;
     }
 
     public static TheoryData<string, RigidbodyType2D?, bool, RigidbodyType2D?, bool, bool> Pairs => new()
