@@ -40,3 +40,27 @@ public sealed class PhysicsBenchmarkSceneTests
         Assert.InRange(enters - exits, 1, 2 * scene.World.ContactCount); // a contact between two pieces counts on both
     }
 }
+
+/// <summary>The 3D benchmark scene, run briefly without timing.</summary>
+public sealed class MeshBenchmarkSceneTests
+{
+    [Fact]
+    public void Warm_ray_casts_into_the_walkable_mesh_allocate_nothing_and_hit()
+    {
+        using var host = new HeadlessHost();
+        MeshScene scene = MeshScene.Build(host.Engine);
+        var buffer = new RaycastHit[32];
+        int ray = 0, hits = 0;
+        scene.World.Raycast(scene.NextRay(ref ray), buffer);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++)
+        {
+            hits += scene.World.Raycast(scene.NextRay(ref ray), buffer);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(hits > 400);
+    }
+}
