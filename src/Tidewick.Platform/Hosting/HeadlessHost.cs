@@ -31,6 +31,7 @@ public sealed class HeadlessOptions
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _keepData;
+    private InputScript? _input;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -71,6 +72,9 @@ public sealed class HeadlessHost : IDisposable
     public ManualUtcClock Calendar { get; }
     public RecordingUrlOpener Links { get; }
     public RecordingLogSink LogRecorder { get; }
+
+    /// <summary>Scripted mouse, touch and key events, fed through the same adapter the window uses.</summary>
+    public InputScript Input => _input ??= new InputScript(this);
 
     /// <summary>A temporary folder for this run, removed on disposal.</summary>
     public string DataFolder { get; }

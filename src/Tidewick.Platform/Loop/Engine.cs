@@ -41,7 +41,8 @@ public sealed class EngineOptions
 /// 9. animation update;
 /// 10. late steps;
 /// 11. deferred destruction;
-/// 12. layout, then rendering (only the drawing itself is skipped headless);
+/// 12. layout, then rendering: the world part, then the interface over it (only the drawing itself is skipped
+///     headless);
 /// 13. end-of-frame routine pass.
 /// </remarks>
 public sealed class Engine : IDisposable
@@ -177,6 +178,10 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _modules.Count; i++)
         {
             _modules[i].Render();
+        }
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            _modules[i].RenderInterface();
         }
         Routines.RunEndOfFramePass();
         Debug.Advance(Time.FrameDeltaTime);

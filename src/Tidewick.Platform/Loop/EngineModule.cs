@@ -38,6 +38,11 @@ public abstract class EngineModule
     {
     }
 
+    /// <summary>After every module's <see cref="Render"/>: screen-space interface commands, appended after the world part.</summary>
+    protected internal virtual void RenderInterface()
+    {
+    }
+
     /// <summary>Told when a scene has been unloaded, so caches can drop its objects.</summary>
     protected internal virtual void SceneUnloaded(Scene scene)
     {

@@ -20,7 +20,10 @@ public enum DrawKind : byte
     /// <summary>A nine-sliced interface image in screen pixels (borders from the sprite).</summary>
     UiSlicedImage,
 
-    /// <summary>Interface text in screen pixels.</summary>
+    /// <summary>
+    /// Interface text in screen pixels: lay it out with <see cref="TextService.Layout"/> from Text, FontSize,
+    /// Alignment, Wrap and ScreenRect, and place each glyph at the font's advances from each line's start.
+    /// </summary>
     UiText,
 
     /// <summary>Starts clipping to <see cref="DrawCommand.ScreenRect"/> (scroll views); clips nest.</summary>
@@ -177,6 +180,17 @@ public sealed class DrawList
         Count = 0;
         WorldCount = 0;
         ParticleQuadCount = 0;
+    }
+
+    /// <summary>Drops the commands from <paramref name="count"/> on, e.g. last frame's interface part before it is rebuilt.</summary>
+    public void Truncate(int count)
+    {
+        if (count < 0 || count >= Count)
+        {
+            return;
+        }
+        Array.Clear(_commands, count, Count - count);
+        Count = count;
     }
 
     /// <summary>Appends a command and returns it for filling in.</summary>

@@ -50,6 +50,9 @@ public sealed class RenderOutput : EngineModule
     }
 
     /// <summary>The list built in this frame's render slot, valid until the next one.</summary>
+    /// <summary>The render output of the engine, created on first use.</summary>
+    public static RenderOutput Of(Engine engine) => engine.GetOrAddModule(static e => new RenderOutput(e));
+
     public DrawList List { get; } = new();
 
     /// <summary>Enabled renderers on active objects (those with nothing to draw included).</summary>

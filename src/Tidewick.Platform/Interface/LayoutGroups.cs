@@ -1,0 +1,425 @@
+namespace Tidewick.Platform;
+
+/// <summary>Space kept free inside a layout group's edges, in canvas units.</summary>
+public sealed class Padding
+{
+    public float left;
+    public float right;
+    public float top;
+    public float bottom;
+
+    public Padding()
+    {
+    }
+
+    public Padding(float left, float right, float top, float bottom)
+    {
+        this.left = left;
+        this.right = right;
+        this.top = top;
+        this.bottom = bottom;
+    }
+
+    public float Horizontal => left + right;
+
+    public float Vertical => top + bottom;
+}
+
+/// <summary>
+/// Overrides the sizes a layout group reads from an element, or takes it out of layout. Negative values mean
+/// "not set" (the element's own preferred size, or none, is used).
+/// </summary>
+public sealed class LayoutElement : Component
+{
+    [Authored] private bool ignoreLayout;
+    [Authored] private float minWidth = -1f;
+    [Authored] private float minHeight = -1f;
+    [Authored] private float preferredWidth = -1f;
+    [Authored] private float preferredHeight = -1f;
+    [Authored] private float flexibleWidth = -1f;
+    [Authored] private float flexibleHeight = -1f;
+
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set => ignoreLayout = value;
+    }
+
+    public float MinWidth
+    {
+        get => minWidth;
+        set => minWidth = value;
+    }
+
+    public float MinHeight
+    {
+        get => minHeight;
+        set => minHeight = value;
+    }
+
+    public float PreferredWidth
+    {
+        get => preferredWidth;
+        set => preferredWidth = value;
+    }
+
+    public float PreferredHeight
+    {
+        get => preferredHeight;
+        set => preferredHeight = value;
+    }
+
+    /// <summary>Share of the space left over once every child has its preferred size.</summary>
+    public float FlexibleWidth
+    {
+        get => flexibleWidth;
+        set => flexibleWidth = value;
+    }
+
+    public float FlexibleHeight
+    {
+        get => flexibleHeight;
+        set => flexibleHeight = value;
+    }
+}
+
+/// <summary>What a content size fitter sizes an axis to.</summary>
+public enum FitMode : byte
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
+
+/// <summary>Sizes its element to the preferred size of its content (a layout group's or a text's) during layout.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    [Authored] private FitMode horizontalFit;
+    [Authored] private FitMode verticalFit;
+
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set => horizontalFit = value;
+    }
+
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set => verticalFit = value;
+    }
+
+    internal void Fit(ElementRect rect)
+    {
+        if (horizontalFit != FitMode.Unconstrained)
+        {
+            LayoutSizes.Of(rect, RectAxis.Horizontal, controlled: true, out float min, out float pref, out _);
+            rect.SetSizeWithCurrentAnchors(RectAxis.Horizontal, horizontalFit == FitMode.MinSize ? min : pref);
+        }
+        if (verticalFit != FitMode.Unconstrained)
+        {
+            LayoutSizes.Of(rect, RectAxis.Vertical, controlled: true, out float min, out float pref, out _);
+            rect.SetSizeWithCurrentAnchors(RectAxis.Vertical, verticalFit == FitMode.MinSize ? min : pref);
+        }
+    }
+}
+
+/// <summary>
+/// Places its active children in a row or column, in sibling order, inside its padding with spacing between
+/// them, aligned by <see cref="ChildAlignment"/>. With size control on an axis, children get their preferred
+/// sizes (from a <see cref="LayoutElement"/>, a nested group, a text or an image's sprite), stretched to share
+/// the space left over when force-expand is on; without it they keep their size. Children are laid out once per
+/// frame in the layout slot, or at once with <see cref="ElementRect.RebuildLayoutNow"/>.
+/// </summary>
+/// <remarks>
+/// A laid-out child's anchors are set to the group's top-left corner, its size delta to its size and its
+/// anchored position to its place; its pivot and scale are kept.
+/// </remarks>
+public abstract class LayoutGroup : Component, ILayoutSize
+{
+    [Authored] private Padding padding = new();
+    [Authored] private float spacing;
+    [Authored] private TextAlignment childAlignment = TextAlignment.UpperLeft;
+    [Authored] private bool childControlWidth;
+    [Authored] private bool childControlHeight;
+    [Authored] private bool childForceExpandWidth = true;
+    [Authored] private bool childForceExpandHeight = true;
+    [Authored] private bool reverseArrangement;
+
+    private readonly List<ElementRect> _children = new();
+
+    public Padding Padding
+    {
+        get => padding;
+        set => padding = value ?? new Padding();
+    }
+
+    public float Spacing
+    {
+        get => spacing;
+        set => spacing = value;
+    }
+
+    public TextAlignment ChildAlignment
+    {
+        get => childAlignment;
+        set => childAlignment = value;
+    }
+
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set => childControlWidth = value;
+    }
+
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set => childControlHeight = value;
+    }
+
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set => childForceExpandWidth = value;
+    }
+
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set => childForceExpandHeight = value;
+    }
+
+    /// <summary>Lay children out from the last sibling to the first.</summary>
+    public bool ReverseArrangement
+    {
+        get => reverseArrangement;
+        set => reverseArrangement = value;
+    }
+
+    /// <summary>True for a column (vertical group), false for a row.</summary>
+    public abstract bool IsVertical { get; }
+
+    public float PreferredWidth => Total(RectAxis.Horizontal, preferred: true);
+
+    public float PreferredHeight => Total(RectAxis.Vertical, preferred: true);
+
+    internal float MinWidth => Total(RectAxis.Horizontal, preferred: false);
+
+    internal float MinHeight => Total(RectAxis.Vertical, preferred: false);
+
+    protected internal override void Awake() => Graphic.ElementRectOf(SceneObject);
+
+    private bool Controls(RectAxis axis) => axis == RectAxis.Horizontal ? childControlWidth : childControlHeight;
+
+    private bool Expands(RectAxis axis) => axis == RectAxis.Horizontal ? childForceExpandWidth : childForceExpandHeight;
+
+    private RectAxis MainAxis => IsVertical ? RectAxis.Vertical : RectAxis.Horizontal;
+
+    /// <summary>The group's own minimum or preferred size along an axis: padding plus its children's.</summary>
+    private float Total(RectAxis axis, bool preferred)
+    {
+        CollectChildren();
+        bool main = axis == MainAxis;
+        float sum = 0f, max = 0f;
+        for (int i = 0; i < _children.Count; i++)
+        {
+            LayoutSizes.Of(_children[i], axis, Controls(axis), out float min, out float pref, out _);
+            float v = preferred ? pref : min;
+            sum += v;
+            max = MathF.Max(max, v);
+        }
+        float pad = axis == RectAxis.Horizontal ? padding.Horizontal : padding.Vertical;
+        if (!main)
+        {
+            return pad + max;
+        }
+        return pad + sum + (_children.Count > 1 ? spacing * (_children.Count - 1) : 0f);
+    }
+
+    /// <summary>Places the children in the group's current rectangle.</summary>
+    internal void Arrange()
+    {
+        ElementRect self = Graphic.ElementRectOf(SceneObject);
+        Rect rect = self.Rect;
+        CollectChildren();
+        int n = _children.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        int column = (int)childAlignment % 3, row = (int)childAlignment / 3;
+        float alignX = column * 0.5f; // left 0, centre 0.5, right 1
+        float alignY = row * 0.5f;    // top 0, middle 0.5, bottom 1
+        RectAxis main = MainAxis, cross = IsVertical ? RectAxis.Horizontal : RectAxis.Vertical;
+        float mainInner = IsVertical ? rect.Height - padding.Vertical : rect.Width - padding.Horizontal;
+        float crossInner = IsVertical ? rect.Width - padding.Horizontal : rect.Height - padding.Vertical;
+
+        // Main axis: share the space by minimum, preferred and flexible sizes.
+        float totalMin = spacing * (n - 1), totalPref = totalMin, totalFlex = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            LayoutSizes.Of(_children[i], main, Controls(main), out float min, out float pref, out float flex);
+            if (Expands(main))
+            {
+                flex = MathF.Max(flex, 1f);
+            }
+            totalMin += min;
+            totalPref += pref;
+            totalFlex += flex;
+        }
+        float squeeze = mainInner < totalPref && totalPref > totalMin ? Mathf.Clamp01((mainInner - totalMin) / (totalPref - totalMin)) : 1f;
+        float extra = MathF.Max(0f, mainInner - totalPref);
+        float used = totalFlex > 0f ? MathF.Max(mainInner, totalPref) : MathF.Min(totalPref, MathF.Max(mainInner, totalMin));
+        float mainAlign = IsVertical ? alignY : alignX;
+        float pos = (IsVertical ? padding.top : padding.left) + MathF.Max(0f, mainInner - used) * mainAlign;
+
+        for (int k = 0; k < n; k++)
+        {
+            ElementRect child = _children[reverseArrangement ? n - 1 - k : k];
+            LayoutSizes.Of(child, main, Controls(main), out float min, out float pref, out float flex);
+            if (Expands(main))
+            {
+                flex = MathF.Max(flex, 1f);
+            }
+            float slot = Mathf.LerpUnclamped(min, pref, squeeze) + (totalFlex > 0f ? extra * flex / totalFlex : 0f);
+            float mainSize = Controls(main) ? slot : (IsVertical ? child.Height : child.Width);
+            float mainPos = pos + (slot - mainSize) * mainAlign;
+
+            LayoutSizes.Of(child, cross, Controls(cross), out float cMin, out float cPref, out float cFlex);
+            float crossSize;
+            if (Controls(cross))
+            {
+                crossSize = Expands(cross) || cFlex > 0f ? MathF.Max(cMin, crossInner) : Mathf.Clamp(cPref, cMin, MathF.Max(cMin, crossInner));
+            }
+            else
+            {
+                crossSize = IsVertical ? child.Width : child.Height;
+            }
+            float crossAlign = IsVertical ? alignX : alignY;
+            float crossPos = (IsVertical ? padding.left : padding.top) + (crossInner - crossSize) * crossAlign;
+
+            if (IsVertical)
+            {
+                Place(child, rect, crossPos, mainPos, crossSize, mainSize);
+            }
+            else
+            {
+                Place(child, rect, mainPos, crossPos, mainSize, crossSize);
+            }
+            pos += slot + spacing;
+        }
+    }
+
+    // x from the group's left edge, y down from its top edge.
+    private static void Place(ElementRect child, Rect parent, float x, float y, float w, float h)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        child.AnchorMin = topLeft;
+        child.AnchorMax = topLeft;
+        child.SizeDelta = new Vector2(w, h);
+        Vector2 p = child.Pivot;
+        child.AnchoredPosition = new Vector2(x + w * p.X, -(y + h * (1f - p.Y)));
+    }
+
+    private void CollectChildren()
+    {
+        _children.Clear();
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SceneObject child = t.GetChild(i).Owner;
+            if (!child.ActiveSelf)
+            {
+                continue;
+            }
+            ElementRect? r = child.GetComponent<ElementRect>();
+            if (r == null)
+            {
+                continue;
+            }
+            LayoutElement? le = child.GetComponent<LayoutElement>();
+            if (le != null && le.Enabled && le.IgnoreLayout)
+            {
+                continue;
+            }
+            _children.Add(r);
+        }
+    }
+}
+
+/// <summary>Lays its children out left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    public override bool IsVertical => false;
+}
+
+/// <summary>Lays its children out top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LayoutGroup
+{
+    public override bool IsVertical => true;
+}
+
+/// <summary>Reads the sizes a layout asks of an element.</summary>
+internal static class LayoutSizes
+{
+    /// <summary>
+    /// Minimum, preferred and flexible size along an axis. Without size control the element's current size is
+    /// both its minimum and preferred size. With it: a layout element's values where set, else the largest
+    /// preferred size of its other sources (a nested group, a text, an image), minimum 0.
+    /// </summary>
+    public static void Of(ElementRect rect, RectAxis axis, bool controlled, out float min, out float preferred, out float flexible)
+    {
+        bool horizontal = axis == RectAxis.Horizontal;
+        if (!controlled)
+        {
+            min = preferred = horizontal ? rect.Width : rect.Height;
+            flexible = 0f;
+            return;
+        }
+        min = 0f;
+        preferred = 0f;
+        flexible = 0f;
+        LayoutElement? element = null;
+        List<Component> components = rect.SceneObject.ComponentsInternal;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsDestroyed || !c.Enabled)
+            {
+                continue;
+            }
+            if (c is LayoutElement le)
+            {
+                element = le;
+            }
+            else if (c is ILayoutSize source)
+            {
+                preferred = MathF.Max(preferred, horizontal ? source.PreferredWidth : source.PreferredHeight);
+                if (c is LayoutGroup group)
+                {
+                    min = MathF.Max(min, horizontal ? group.MinWidth : group.MinHeight);
+                }
+            }
+        }
+        if (element != null)
+        {
+            float m = horizontal ? element.MinWidth : element.MinHeight;
+            float p = horizontal ? element.PreferredWidth : element.PreferredHeight;
+            float f = horizontal ? element.FlexibleWidth : element.FlexibleHeight;
+            if (m >= 0f)
+            {
+                min = m;
+            }
+            if (p >= 0f)
+            {
+                preferred = p;
+            }
+            if (f >= 0f)
+            {
+                flexible = f;
+            }
+        }
+        preferred = MathF.Max(preferred, min);
+    }
+}
