@@ -9,43 +9,13 @@ namespace Tidewick.Desktop;
 /// </summary>
 internal static class EngineAdapters
 {
-    public static IDrawListSource DrawLists { get; } = new NoDrawList();
+    public static IDrawListSource DrawLists { get; } = new RenderOutputList();
 
-    public static IRawInputSink InputSink(Engine engine) => new IgnoredInput();
 
-    private sealed class NoDrawList : IDrawListSource
+    public static IRawInputSink InputSink(Engine engine) => new AdapterInputSink(InputModule.Of(engine).Adapter);
+
+    private sealed class RenderOutputList : IDrawListSource
     {
         public DrawList? Current(Engine engine) => engine.GetModule<RenderOutput>()?.List;
-    }
-
-    private sealed class IgnoredInput : IRawInputSink
-    {
-        public void BeginFrame()
-        {
-        }
-
-        public void Pointer(Vector2 screenTopLeft)
-        {
-        }
-
-        public void MouseButton(int button, bool down)
-        {
-        }
-
-        public void Wheel(float delta)
-        {
-        }
-
-        public void Key(HostKey key, bool down)
-        {
-        }
-
-        public void Touches(ReadOnlySpan<RawTouch> touches)
-        {
-        }
-
-        public void SimulateTouchWithMouse(bool on)
-        {
-        }
     }
 }

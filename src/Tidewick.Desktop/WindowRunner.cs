@@ -19,7 +19,7 @@ public static class WindowRunner
 
         using RaylibWindow window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.Fullscreen);
         using RaylibAudio audio = RaylibAudio.Open(engine.Log);
-        using var renderer = new RaylibRenderer(Path.Combine(GameLaunch.ContentRoot, "fonts", "Quicksand-Bold.ttf"), engine.Log);
+        using var renderer = new RaylibRenderer(TextService.Of(engine), engine.Log);
         var sound = new HostSound(engine, options.Mute);
         var parts = new HostParts
         {

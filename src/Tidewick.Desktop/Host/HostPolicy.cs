@@ -49,5 +49,5 @@ public static class HostPolicy
 
     /// <summary>F11 and Alt+Enter switch borderless full screen.</summary>
     public static bool IsFullscreenToggle(RawInputFrame input, bool altHeld) =>
-        input.Pressed(HostKey.F11) || (altHeld && input.Pressed(HostKey.Enter));
+        input.Pressed(Key.F11) || (altHeld && input.Pressed(Key.Enter));
 }

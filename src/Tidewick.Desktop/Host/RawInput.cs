@@ -6,7 +6,7 @@ namespace Tidewick.Desktop.Host;
 public readonly record struct RawTouch(int Id, float X, float Y);
 
 /// <summary>One key going down or up, in the order the keyboard reported them.</summary>
-public readonly record struct RawKeyEvent(HostKey Key, bool Down);
+public readonly record struct RawKeyEvent(Key Key, bool Down);
 
 /// <summary>
 /// What the input devices reported since the last frame, as the window library gives it: the mouse in window
@@ -18,18 +18,16 @@ public sealed class RawInputFrame
     public bool LeftDown;
     public bool RightDown;
     public bool MiddleDown;
-    public float Wheel;
     public readonly List<RawKeyEvent> Keys = new();
     public readonly List<RawTouch> Touches = new();
 
     public void Clear()
     {
-        Wheel = 0f;
         Keys.Clear();
         Touches.Clear();
     }
 
-    public bool Pressed(HostKey key)
+    public bool Pressed(Key key)
     {
         for (int i = 0; i < Keys.Count; i++)
         {
@@ -56,13 +54,119 @@ public interface IRawInputSink
     /// <summary>Mouse button 0 (left), 1 (right) or 2 (middle) is held or not.</summary>
     void MouseButton(int button, bool down);
 
-    void Wheel(float delta);
-
-    void Key(HostKey key, bool down);
+    void Key(Key key, bool down);
 
     /// <summary>Real touch points this frame (screen pixels, top-left origin); an empty span when there are none.</summary>
     void Touches(ReadOnlySpan<RawTouch> touches);
 
     /// <summary>Whether the left button also acts as finger 0 (off while real touches exist).</summary>
     void SimulateTouchWithMouse(bool on);
+}
+
+/// <summary>
+/// Hands raw input to the platform's pointer adapter as the events it takes: pointer moves, button and key
+/// presses and releases, touch points coming down, moving and lifting (told apart by their ids).
+/// </summary>
+public sealed class AdapterInputSink : IRawInputSink
+{
+    private const int MaxTouches = 16;
+
+    private readonly PointerAdapter _adapter;
+    private readonly bool[] _buttons = new bool[3];
+    private readonly RawTouch[] _previous = new RawTouch[MaxTouches];
+    private readonly RawTouch[] _current = new RawTouch[MaxTouches];
+    private int _previousCount;
+    private Vector2 _pointer = new(float.NaN, float.NaN);
+
+    public AdapterInputSink(PointerAdapter adapter)
+    {
+        _adapter = adapter;
+    }
+
+    public void BeginFrame()
+    {
+    }
+
+    public void Pointer(Vector2 screenTopLeft)
+    {
+        if (screenTopLeft != _pointer)
+        {
+            _pointer = screenTopLeft;
+            _adapter.PointerMoved(screenTopLeft.X, screenTopLeft.Y);
+        }
+    }
+
+    public void MouseButton(int button, bool down)
+    {
+        if ((uint)button >= _buttons.Length || _buttons[button] == down)
+        {
+            return;
+        }
+        _buttons[button] = down;
+        if (down)
+        {
+            _adapter.ButtonDown((Platform.MouseButton)button);
+        }
+        else
+        {
+            _adapter.ButtonUp((Platform.MouseButton)button);
+        }
+    }
+
+    public void Key(Key key, bool down)
+    {
+        if (down)
+        {
+            _adapter.KeyDown(key);
+        }
+        else
+        {
+            _adapter.KeyUp(key);
+        }
+    }
+
+    public void Touches(ReadOnlySpan<RawTouch> touches)
+    {
+        int count = Math.Min(touches.Length, MaxTouches);
+        for (int i = 0; i < count; i++)
+        {
+            RawTouch t = touches[i];
+            _current[i] = t;
+            int before = Find(_previous, _previousCount, t.Id);
+            if (before < 0)
+            {
+                _adapter.TouchDown(t.Id, t.X, t.Y);
+            }
+            else if (_previous[before].X != t.X || _previous[before].Y != t.Y)
+            {
+                _adapter.TouchMoved(t.Id, t.X, t.Y);
+            }
+        }
+        for (int i = 0; i < _previousCount; i++)
+        {
+            if (Find(_current, count, _previous[i].Id) < 0)
+            {
+                _adapter.TouchUp(_previous[i].Id, _previous[i].X, _previous[i].Y);
+            }
+        }
+        Array.Copy(_current, _previous, count);
+        _previousCount = count;
+    }
+
+    private static int Find(RawTouch[] touches, int count, int id)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (touches[i].Id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The adapter leaves the simulated finger out by the same rule while real touches exist.</summary>
+    public void SimulateTouchWithMouse(bool on)
+    {
+    }
 }

@@ -153,11 +153,11 @@ public sealed class WindowHost
         {
             _parts.Window.ToggleFullscreen();
         }
-        if (_raw.Pressed(HostKey.M))
+        if (_raw.Pressed(Key.M))
         {
             _sound.ToggleMute();
         }
-        return _engine.Application.IsDevelopmentBuild && _raw.Pressed(HostKey.F12);
+        return _engine.Application.IsDevelopmentBuild && _raw.Pressed(Key.F12);
     }
 
     private void FeedInput()
@@ -169,10 +169,6 @@ public sealed class WindowHost
         sink.MouseButton(0, _raw.LeftDown);
         sink.MouseButton(1, _raw.RightDown);
         sink.MouseButton(2, _raw.MiddleDown);
-        if (_raw.Wheel != 0f)
-        {
-            sink.Wheel(_raw.Wheel);
-        }
         for (int i = 0; i < _raw.Keys.Count; i++)
         {
             sink.Key(_raw.Keys[i].Key, _raw.Keys[i].Down);

@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewick.Platform;
 using RL = Raylib_cs.Raylib;
+using Font = Raylib_cs.Font;
+using Image = Raylib_cs.Image;
 
 namespace Tidewick.Desktop.RaylibBackend;
 

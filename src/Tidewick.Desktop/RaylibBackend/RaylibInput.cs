@@ -1,6 +1,8 @@
 using Raylib_cs;
 using Tidewick.Desktop.Host;
+using Tidewick.Platform;
 using RL = Raylib_cs.Raylib;
+using MouseButton = Raylib_cs.MouseButton;
 
 namespace Tidewick.Desktop.RaylibBackend;
 
@@ -11,15 +13,15 @@ namespace Tidewick.Desktop.RaylibBackend;
 /// </summary>
 internal sealed class RaylibInput : IHostInput
 {
-    private readonly bool[] _held = new bool[Enum.GetValues<HostKey>().Length];
-    private readonly KeyboardKey[] _native = new KeyboardKey[Enum.GetValues<HostKey>().Length];
+    private readonly bool[] _held = new bool[KeyNames.Capacity];
+    private readonly KeyboardKey[] _native = new KeyboardKey[KeyNames.Capacity];
 
     public RaylibInput()
     {
         foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
         {
-            HostKey h = Map(k);
-            if (h != HostKey.None && _native[(int)h] == KeyboardKey.Null)
+            Key h = Map(k);
+            if (h != Key.None && _native[(int)h] == KeyboardKey.Null)
             {
                 _native[(int)h] = k;
             }
@@ -35,12 +37,11 @@ internal sealed class RaylibInput : IHostInput
         frame.LeftDown = RL.IsMouseButtonDown(MouseButton.Left);
         frame.RightDown = RL.IsMouseButtonDown(MouseButton.Right);
         frame.MiddleDown = RL.IsMouseButtonDown(MouseButton.Middle);
-        frame.Wheel = RL.GetMouseWheelMove();
 
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {
-            HostKey key = Map((KeyboardKey)code);
-            if (key != HostKey.None)
+            Key key = Map((KeyboardKey)code);
+            if (key != Key.None)
             {
                 frame.Keys.Add(new RawKeyEvent(key, true));
                 _held[(int)key] = true;
@@ -51,7 +52,7 @@ internal sealed class RaylibInput : IHostInput
             if (_held[i] && !RL.IsKeyDown(_native[i]))
             {
                 _held[i] = false;
-                frame.Keys.Add(new RawKeyEvent((HostKey)i, false));
+                frame.Keys.Add(new RawKeyEvent((Key)i, false));
             }
         }
 
@@ -63,26 +64,49 @@ internal sealed class RaylibInput : IHostInput
         }
     }
 
-    internal static HostKey Map(KeyboardKey key) => key switch
+    internal static Key Map(KeyboardKey key) => key switch
     {
-        KeyboardKey.Escape => HostKey.Escape,
-        KeyboardKey.Space => HostKey.Space,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
-        KeyboardKey.Tab => HostKey.Tab,
-        KeyboardKey.Backspace => HostKey.Backspace,
-        KeyboardKey.Left => HostKey.Left,
-        KeyboardKey.Right => HostKey.Right,
-        KeyboardKey.Up => HostKey.Up,
-        KeyboardKey.Down => HostKey.Down,
-        KeyboardKey.LeftAlt => HostKey.LeftAlt,
-        KeyboardKey.RightAlt => HostKey.RightAlt,
-        KeyboardKey.LeftShift => HostKey.LeftShift,
-        KeyboardKey.RightShift => HostKey.RightShift,
-        KeyboardKey.LeftControl => HostKey.LeftControl,
-        KeyboardKey.RightControl => HostKey.RightControl,
-        >= KeyboardKey.F1 and <= KeyboardKey.F12 => HostKey.F1 + (key - KeyboardKey.F1),
-        >= KeyboardKey.A and <= KeyboardKey.Z => HostKey.A + (key - KeyboardKey.A),
-        >= KeyboardKey.Zero and <= KeyboardKey.Nine => HostKey.Digit0 + (key - KeyboardKey.Zero),
-        _ => HostKey.None,
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Enter => Key.Enter,
+        KeyboardKey.KpEnter => Key.KeypadEnter,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.Insert => Key.Insert,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.Left => Key.LeftArrow,
+        KeyboardKey.Right => Key.RightArrow,
+        KeyboardKey.Up => Key.UpArrow,
+        KeyboardKey.Down => Key.DownArrow,
+        KeyboardKey.LeftAlt => Key.LeftAlt,
+        KeyboardKey.RightAlt => Key.RightAlt,
+        KeyboardKey.LeftShift => Key.LeftShift,
+        KeyboardKey.RightShift => Key.RightShift,
+        KeyboardKey.LeftControl => Key.LeftControl,
+        KeyboardKey.RightControl => Key.RightControl,
+        KeyboardKey.Minus => Key.Minus,
+        KeyboardKey.Equal => Key.Equals,
+        KeyboardKey.Comma => Key.Comma,
+        KeyboardKey.Period => Key.Period,
+        KeyboardKey.Slash => Key.Slash,
+        KeyboardKey.Semicolon => Key.Semicolon,
+        KeyboardKey.Apostrophe => Key.Apostrophe,
+        KeyboardKey.LeftBracket => Key.LeftBracket,
+        KeyboardKey.RightBracket => Key.RightBracket,
+        KeyboardKey.Backslash => Key.Backslash,
+        KeyboardKey.Grave => Key.Grave,
+        KeyboardKey.KpAdd => Key.KeypadPlus,
+        KeyboardKey.KpSubtract => Key.KeypadMinus,
+        KeyboardKey.Back => Key.Back,
+        KeyboardKey.Menu => Key.Menu,
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => (Key)((int)Key.F1 + (key - KeyboardKey.F1)),
+        >= KeyboardKey.A and <= KeyboardKey.Z => (Key)((int)Key.A + (key - KeyboardKey.A)),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => (Key)((int)Key.Digit0 + (key - KeyboardKey.Zero)),
+        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => (Key)((int)Key.Keypad0 + (key - KeyboardKey.Kp0)),
+        _ => Key.None,
     };
 }

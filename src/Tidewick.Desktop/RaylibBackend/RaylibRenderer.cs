@@ -26,10 +26,10 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     private ScreenMapping _screen;
     private float _time;
 
-    public RaylibRenderer(string fontPath, Log log)
+    public RaylibRenderer(TextService text, Log log)
     {
         _log = log;
-        _text = new TextDrawer(fontPath, log);
+        _text = new TextDrawer(text, log);
         _builtIn = EffectShader.BuiltIn();
         _shaders = EffectFallback.Resolve<EffectShader>(
             effect => EffectShader.Compile(effect, EffectSources.Vertex, EffectSources.Fragment(effect), log),

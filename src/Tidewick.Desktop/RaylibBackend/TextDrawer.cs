@@ -1,73 +1,121 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using Tidewick.Platform;
 using Color = Raylib_cs.Color;
+using PFont = Tidewick.Platform.Font;
 
 namespace Tidewick.Desktop.RaylibBackend;
 
 /// <summary>
-/// Draws interface text: the game's typeface from glyph atlases made once per pixel size, greedy wrapping at
-/// spaces (and between CJK characters) inside the text's rectangle, nine alignments, a line height of 1.2.
-/// A missing or damaged typeface is logged once and the window library's own font is used.
+/// Draws interface text laid out by the engine's text service (the same lines, positions and advances a
+/// headless run measures), with glyphs from atlases of the same typeface made once per pixel size. CJK glyphs
+/// come from a system face when the text has them. A missing or damaged typeface is logged once and the window
+/// library's own font is used.
 /// </summary>
 internal sealed unsafe class TextDrawer : IDisposable
 {
-    public const float LineHeight = 1.2f;
-
     private readonly Log _log;
+    private readonly TextService _service;
     private readonly byte[]? _faceData;
+    private readonly float _pixelHeightPerEm = 1f;
+    private readonly float _ascentPerPixelHeight = 0.8f;
     private readonly int[] _codepoints = GlyphSets.Latin();
     private readonly Dictionary<int, GlyphAtlas> _atlases = new();
     private readonly Dictionary<int, GlyphAtlas> _cjkAtlases = new();
     private readonly Dictionary<int, HashSet<int>> _cjkWanted = new();
-    private readonly string? _cjkFacePath;
+    private readonly TextLayout _layout = new();
     private byte[]? _cjkFaceData;
     private bool _cjkLookedUp;
     private bool _cjkMissingLogged;
     private GlyphAtlas? _builtIn;
-    private int[] _lines = new int[64];
 
-    public TextDrawer(string fontPath, Log log)
+    public TextDrawer(TextService service, Log log)
     {
+        _service = service;
         _log = log;
+        string path = service.ResolveFontFile(TextService.DefaultFontPath);
         try
         {
-            _faceData = File.ReadAllBytes(fontPath);
+            _faceData = File.ReadAllBytes(path);
+            if (TryReadMetrics(_faceData, out int unitsPerEm, out int ascender, out int descender))
+            {
+                // The glyph rasteriser sizes by ascender-to-descender height, the layout by the em.
+                _pixelHeightPerEm = (ascender - descender) / (float)unitsPerEm;
+                _ascentPerPixelHeight = ascender / (float)(ascender - descender);
+            }
+            else
+            {
+                log.Error($"The typeface {path} is not a font file this game can read; using the built-in font.");
+                _faceData = null;
+            }
         }
         catch (Exception e) when (FileFaults.IsExpected(e))
         {
-            log.Error($"The typeface {fontPath} cannot be read ({e.Message}); using the built-in font.");
+            log.Error($"The typeface {path} cannot be read ({e.Message}); using the built-in font.");
         }
-        _cjkFacePath = null;
     }
 
-    /// <summary>Atlases made so far (for the start-up figures).</summary>
     public int AtlasCount => _atlases.Count + _cjkAtlases.Count;
 
-    private GlyphAtlas AtlasFor(int size)
+    /// <summary>Units per em and the horizontal header's ascender and descender of a TrueType or OpenType file.</summary>
+    internal static bool TryReadMetrics(ReadOnlySpan<byte> font, out int unitsPerEm, out int ascender, out int descender)
     {
-        if (_atlases.TryGetValue(size, out GlyphAtlas? atlas))
+        unitsPerEm = ascender = descender = 0;
+        if (font.Length < 12)
+        {
+            return false;
+        }
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        int head = -1, hhea = -1;
+        for (int i = 0; i < tables && 12 + i * 16 + 16 <= font.Length; i++)
+        {
+            ReadOnlySpan<byte> entry = font.Slice(12 + i * 16, 16);
+            uint tag = BinaryPrimitives.ReadUInt32BigEndian(entry);
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            if (tag == 0x68656164)
+            {
+                head = offset;
+            }
+            else if (tag == 0x68686561)
+            {
+                hhea = offset;
+            }
+        }
+        if (head < 0 || hhea < 0 || head + 20 > font.Length || hhea + 8 > font.Length)
+        {
+            return false;
+        }
+        unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
+        ascender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 4)..]);
+        descender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 6)..]);
+        return unitsPerEm > 0 && ascender > descender;
+    }
+
+    private GlyphAtlas AtlasFor(int pixelHeight)
+    {
+        if (_atlases.TryGetValue(pixelHeight, out GlyphAtlas? atlas))
         {
             return atlas;
         }
-        GlyphAtlas? made = _faceData != null ? GlyphAtlas.Load(_faceData, size, _codepoints) : null;
+        GlyphAtlas? made = _faceData != null ? GlyphAtlas.Load(_faceData, pixelHeight, _codepoints) : null;
         if (made == null)
         {
             if (_faceData != null && _builtIn == null)
             {
-                _log.Error("The typeface could not be read as a font; using the built-in font.");
+                _log.Error("The typeface could not be rasterised; using the built-in font.");
             }
             made = _builtIn ??= GlyphAtlas.LoadBuiltIn();
         }
-        _atlases.Add(size, made);
+        _atlases.Add(pixelHeight, made);
         return made;
     }
 
-    private GlyphAtlas? CjkAtlasFor(int size, int codepoint)
+    private GlyphAtlas? CjkAtlasFor(int pixelHeight, int codepoint)
     {
         if (!_cjkLookedUp)
         {
             _cjkLookedUp = true;
-            string? path = _cjkFacePath ?? GlyphSets.FindCjkFace(_log);
+            string? path = GlyphSets.FindCjkFace(_log);
             if (path != null)
             {
                 try
@@ -90,12 +138,12 @@ internal sealed unsafe class TextDrawer : IDisposable
             }
             return null;
         }
-        if (!_cjkWanted.TryGetValue(size, out HashSet<int>? wanted))
+        if (!_cjkWanted.TryGetValue(pixelHeight, out HashSet<int>? wanted))
         {
             wanted = new HashSet<int> { '?' };
-            _cjkWanted.Add(size, wanted);
+            _cjkWanted.Add(pixelHeight, wanted);
         }
-        _cjkAtlases.TryGetValue(size, out GlyphAtlas? atlas);
+        _cjkAtlases.TryGetValue(pixelHeight, out GlyphAtlas? atlas);
         if (atlas != null && atlas.IndexOf(codepoint) >= 0)
         {
             return atlas;
@@ -104,13 +152,13 @@ internal sealed unsafe class TextDrawer : IDisposable
         wanted.Add(codepoint);
         int[] cps = new int[wanted.Count];
         wanted.CopyTo(cps);
-        GlyphAtlas? made = GlyphAtlas.Load(_cjkFaceData, size, cps);
+        GlyphAtlas? made = GlyphAtlas.Load(_cjkFaceData, pixelHeight, cps);
         if (made == null)
         {
             return atlas;
         }
         atlas?.Dispose();
-        _cjkAtlases[size] = made;
+        _cjkAtlases[pixelHeight] = made;
         return made;
     }
 
@@ -122,40 +170,41 @@ internal sealed unsafe class TextDrawer : IDisposable
         {
             return;
         }
-        int size = Math.Clamp((int)MathF.Round(c.FontSize), 4, 512);
-        GlyphAtlas atlas = AtlasFor(size);
-        float scale = c.FontSize / (atlas.BuiltIn ? atlas.Size : size);
-        float lineHeight = c.FontSize * LineHeight;
-        int lineCount = Layout(text, atlas, size, scale, c.Wrap ? c.ScreenRect.Width : float.PositiveInfinity);
-
-        Rect r = c.ScreenRect;
-        float blockHeight = lineCount * lineHeight;
-        int row = (int)c.Alignment / 3;
-        int column = (int)c.Alignment % 3;
-        float top = row switch
-        {
-            0 => r.Y + r.Height,
-            1 => r.Y + (r.Height + blockHeight) * 0.5f,
-            _ => r.Y + blockHeight,
-        };
+        _service.Layout(text, new TextSettings(c.FontSize, c.Alignment, c.Wrap), c.ScreenRect, _layout);
+        PFont font = _service.DefaultFont;
+        float exactHeight = c.FontSize * _pixelHeightPerEm;
+        int pixelHeight = Math.Clamp((int)MathF.Round(exactHeight), 4, 512);
+        GlyphAtlas atlas = AtlasFor(pixelHeight);
+        float scale = atlas.BuiltIn ? c.FontSize / atlas.Size : exactHeight / pixelHeight;
+        float ascent = atlas.BuiltIn ? c.FontSize * 0.8f : exactHeight * _ascentPerPixelHeight;
         Color tint = RaylibRenderer.Premultiplied(c.Color);
         if (atlas.BuiltIn)
         {
+            // The built-in font's texture is straight alpha.
             Rlgl.SetBlendMode(BlendMode.Alpha);
             tint = RaylibRenderer.Straight(c.Color);
         }
-        for (int line = 0; line < lineCount; line++)
+        ReadOnlySpan<TextLine> lines = _layout.Lines;
+        for (int l = 0; l < lines.Length; l++)
         {
-            int start = _lines[line * 3], end = _lines[line * 3 + 1];
-            float width = BitConverter.Int32BitsToSingle(_lines[line * 3 + 2]);
-            float x = column switch
+            TextLine line = lines[l];
+            float pen = MathF.Round(line.X);
+            float top = MathF.Round(line.Baseline + ascent);
+            int end = line.Start + line.Length;
+            for (int i = line.Start; i < end; i++)
             {
-                0 => r.X,
-                1 => r.X + (r.Width - width) * 0.5f,
-                _ => r.X + r.Width - width,
-            };
-            float lineTop = MathF.Round(top - line * lineHeight - (lineHeight - c.FontSize) * 0.5f);
-            DrawLine(text, start, end, atlas, size, scale, MathF.Round(x), lineTop, tint);
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+                {
+                    cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                    i++;
+                }
+                if (cp != ' ')
+                {
+                    DrawGlyph(atlas, pixelHeight, cp, pen, top, scale, tint);
+                }
+                pen += font.GetAdvance(cp, c.FontSize);
+            }
         }
         if (atlas.BuiltIn)
         {
@@ -163,174 +212,44 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
-    private float Advance(GlyphAtlas atlas, int size, int cp, float scale, out GlyphAtlas used, out int index)
+    private void DrawGlyph(GlyphAtlas atlas, int pixelHeight, int cp, float x, float top, float scale, Color tint)
     {
-        used = atlas;
-        index = atlas.IndexOf(cp);
+        GlyphAtlas used = atlas;
+        int index = atlas.IndexOf(cp);
         if (index < 0 && !atlas.BuiltIn && GlyphSets.IsCjk(cp))
         {
-            GlyphAtlas? cjk = CjkAtlasFor(size, cp);
-            if (cjk != null)
+            GlyphAtlas? cjk = CjkAtlasFor(pixelHeight, cp);
+            if (cjk == null)
             {
-                used = cjk;
-                index = cjk.IndexOf(cp);
+                return;
             }
-            if (index < 0)
-            {
-                return size * scale;
-            }
+            used = cjk;
+            index = cjk.IndexOf(cp);
         }
         if (index < 0)
         {
-            index = atlas.Question;
+            index = used.Question;
             if (index < 0)
             {
-                return size * 0.5f * scale;
+                return;
             }
         }
-        GlyphInfo g = used.Font.Glyphs[index];
-        float adv = g.AdvanceX != 0 ? g.AdvanceX : used.Font.Recs[index].Width + g.OffsetX;
-        return adv * scale;
-    }
-
-    /// <summary>Breaks the text into lines; each line is (start, end, width bits) in <see cref="_lines"/>.</summary>
-    private int Layout(string text, GlyphAtlas atlas, int size, float scale, float maxWidth)
-    {
-        int count = 0;
-        int lineStart = 0;
-        float width = 0f;
-        int lastBreak = -1;
-        float widthAtBreak = 0f;
-        bool breakKeepsChar = false;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            int units = 1;
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                units = 2;
-            }
-            if (cp == '\n')
-            {
-                AddLine(ref count, lineStart, i, width);
-                lineStart = i + 1;
-                width = 0f;
-                lastBreak = -1;
-                continue;
-            }
-            float adv = Advance(atlas, size, cp, scale, out _, out _);
-            bool cjk = GlyphSets.IsCjk(cp);
-            if (width + adv > maxWidth && i > lineStart && cp != ' ')
-            {
-                if (lastBreak > lineStart)
-                {
-                    AddLine(ref count, lineStart, lastBreak, widthAtBreak);
-                    lineStart = breakKeepsChar ? lastBreak : lastBreak + 1;
-                    width = Measure(text, lineStart, i, atlas, size, scale);
-                }
-                else
-                {
-                    AddLine(ref count, lineStart, i, width);
-                    lineStart = i;
-                    width = 0f;
-                }
-                lastBreak = -1;
-            }
-            if (cp == ' ')
-            {
-                lastBreak = i;
-                widthAtBreak = width;
-                breakKeepsChar = false;
-            }
-            else if (cjk && i > lineStart)
-            {
-                lastBreak = i;
-                widthAtBreak = width;
-                breakKeepsChar = true;
-            }
-            width += adv;
-            i += units - 1;
-        }
-        AddLine(ref count, lineStart, text.Length, TrimmedWidth(text, lineStart, text.Length, width, atlas, size, scale));
-        return count;
-    }
-
-    private float TrimmedWidth(string text, int start, int end, float width, GlyphAtlas atlas, int size, float scale)
-    {
-        while (end > start && text[end - 1] == ' ')
-        {
-            width -= Advance(atlas, size, ' ', scale, out _, out _);
-            end--;
-        }
-        return width;
-    }
-
-    private float Measure(string text, int start, int end, GlyphAtlas atlas, int size, float scale)
-    {
-        float w = 0f;
-        for (int i = start; i < end; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-            w += Advance(atlas, size, cp, scale, out _, out _);
-        }
-        return w;
-    }
-
-    private void AddLine(ref int count, int start, int end, float width)
-    {
-        if ((count + 1) * 3 > _lines.Length)
-        {
-            Array.Resize(ref _lines, _lines.Length * 2);
-        }
-        _lines[count * 3] = start;
-        _lines[count * 3 + 1] = end;
-        _lines[count * 3 + 2] = BitConverter.SingleToInt32Bits(width);
-        count++;
-    }
-
-    private void DrawLine(string text, int start, int end, GlyphAtlas atlas, int size, float scale, float x, float top, Color tint)
-    {
-        uint currentTexture = 0;
-        for (int i = start; i < end; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
-            {
-                cp = char.ConvertToUtf32(text[i], text[i + 1]);
-                i++;
-            }
-            float adv = Advance(atlas, size, cp, scale, out GlyphAtlas used, out int index);
-            if (index >= 0 && cp != ' ')
-            {
-                Font font = used.Font;
-                Rectangle rec = font.Recs[index];
-                GlyphInfo g = font.Glyphs[index];
-                float pad = font.GlyphPadding;
-                float w = (rec.Width + 2 * pad) * scale;
-                float h = (rec.Height + 2 * pad) * scale;
-                float gx = x + (g.OffsetX - pad) * scale;
-                float gy = top - (g.OffsetY - pad) * scale;
-                float tw = font.Texture.Width, th = font.Texture.Height;
-                float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
-                float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
-                if (font.Texture.Id != currentTexture)
-                {
-                    currentTexture = font.Texture.Id;
-                }
-                RaylibRenderer.Quad(currentTexture, tint,
-                    gx, gy - h, u0, v1,
-                    gx + w, gy - h, u1, v1,
-                    gx + w, gy, u1, v0,
-                    gx, gy, u0, v0);
-            }
-            x += adv;
-        }
+        Raylib_cs.Font f = used.Font;
+        Rectangle rec = f.Recs[index];
+        GlyphInfo g = f.Glyphs[index];
+        float pad = f.GlyphPadding;
+        float w = (rec.Width + 2 * pad) * scale;
+        float h = (rec.Height + 2 * pad) * scale;
+        float gx = x + (g.OffsetX - pad) * scale;
+        float gy = top - (g.OffsetY - pad) * scale;
+        float tw = f.Texture.Width, th = f.Texture.Height;
+        float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
+        float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+        RaylibRenderer.Quad(f.Texture.Id, tint,
+            gx, gy - h, u0, v1,
+            gx + w, gy - h, u1, v1,
+            gx + w, gy, u1, v0,
+            gx, gy, u0, v0);
     }
 
     public void Dispose()

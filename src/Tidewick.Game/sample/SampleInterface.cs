@@ -14,8 +14,15 @@ public sealed class SampleInterface : Component, IDrawListContributor
     public Sprite? buttonPressed;
     public Sprite? playIcon;
 
-    /// <summary>Set while the play button is held down.</summary>
-    public bool PlayPressed { get; set; }
+    public AudioClip? clickSound;
+
+    private bool _held;
+
+    /// <summary>Set while the play button is held down with the pointer on it.</summary>
+    public bool PlayPressed { get; private set; }
+
+    /// <summary>Clicks on the play button: a press and a release on it.</summary>
+    public int PlayClicks { get; private set; }
 
     private float K => Engine.Application.ScreenHeight / 720f;
 
@@ -36,6 +43,32 @@ public sealed class SampleInterface : Component, IDrawListContributor
             float w = 520f * K, h = 92f * K, margin = 24f * K;
             return new Rect(margin, Engine.Application.ScreenHeight - margin - h, w, h);
         }
+    }
+
+    protected override void Awake() => StateDumpFields.Of(Engine).Set("playClicks", () => PlayClicks);
+
+    protected override void Update()
+    {
+        InputModule input = Engine.Input();
+        bool over = PlayButtonRect.Contains(input.MousePosition);
+        if (input.GetMouseButtonDown(0) && over)
+        {
+            _held = true;
+        }
+        if (_held && input.GetMouseButtonUp(0))
+        {
+            _held = false;
+            if (over)
+            {
+                PlayClicks++;
+                Engine.Log.Info("Play button clicked.");
+                if (clickSound != null)
+                {
+                    SceneObject.GetComponent<AudioSource>()?.PlayOneShot(clickSound);
+                }
+            }
+        }
+        PlayPressed = _held && over;
     }
 
     protected override void OnEnable() => Engine.GetOrAddModule(e => new RenderOutput(e)).AddContributor(this);

@@ -23,6 +23,15 @@ public sealed class SampleStage : Component
         fields.Set("cancelPresses", () => CancelPresses);
     }
 
+    protected override void Update()
+    {
+        if (Engine.Input().GetButtonDown(InputModule.CancelButton))
+        {
+            CancelPresses++;
+            Engine.Log.Info("Cancel pressed.");
+        }
+    }
+
     protected override void OnApplicationQuit()
     {
         _visits++;

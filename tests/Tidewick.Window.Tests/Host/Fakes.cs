@@ -116,7 +116,7 @@ internal sealed class RecordingSink : IRawInputSink
     public Vector2 LastPointer { get; private set; }
     public bool? Simulate { get; private set; }
     public List<RawTouch> LastTouches { get; } = new();
-    public List<(HostKey Key, bool Down)> Keys { get; } = new();
+    public List<(Key Key, bool Down)> Keys { get; } = new();
 
     public void BeginFrame() => Calls.Add("begin");
 
@@ -130,9 +130,7 @@ internal sealed class RecordingSink : IRawInputSink
         }
     }
 
-    public void Wheel(float delta) => Calls.Add("wheel");
-
-    public void Key(HostKey key, bool down) => Keys.Add((key, down));
+    public void Key(Key key, bool down) => Keys.Add((key, down));
 
     public void Touches(ReadOnlySpan<RawTouch> touches)
     {

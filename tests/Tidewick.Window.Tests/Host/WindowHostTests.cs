@@ -109,15 +109,15 @@ public sealed class WindowHostTests
     public void Window_keys_switch_full_screen_and_mute_and_are_still_handed_on()
     {
         using var rig = new HostRig();
-        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(HostKey.F11, true)));
-        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(HostKey.Enter, true)));
+        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(Key.F11, true)));
+        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(Key.Enter, true)));
         rig.Input.Script.Enqueue(f =>
         {
             rig.Input.AltHeld = true;
-            f.Keys.Add(new RawKeyEvent(HostKey.Enter, true));
+            f.Keys.Add(new RawKeyEvent(Key.Enter, true));
         });
-        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(HostKey.M, true)));
-        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(HostKey.Escape, true)));
+        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(Key.M, true)));
+        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(Key.Escape, true)));
 
         rig.Host.Run(frameBudget: 5, screenshotPath: null);
 
@@ -125,7 +125,7 @@ public sealed class WindowHostTests
         Assert.True(rig.Sound.Muted);
         Assert.True(AudioMixer.Of(rig.Engine).Muted);
         Assert.Equal(1, rig.Engine.Settings.GetInt(HostSound.MutedKey));
-        Assert.Contains((HostKey.Escape, true), rig.Sink.Keys);
+        Assert.Contains((Key.Escape, true), rig.Sink.Keys);
         Assert.Empty(rig.Window.Captures);
     }
 
@@ -135,7 +135,7 @@ public sealed class WindowHostTests
     public void F12_takes_a_screenshot_into_the_pictures_folder_only_in_development_builds(bool dev, int shots)
     {
         using var rig = new HostRig(dev: dev);
-        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(HostKey.F12, true)));
+        rig.Input.Script.Enqueue(f => f.Keys.Add(new RawKeyEvent(Key.F12, true)));
 
         rig.Host.Run(frameBudget: 2, screenshotPath: null);
 

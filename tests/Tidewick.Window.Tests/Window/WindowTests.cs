@@ -68,7 +68,18 @@ public sealed class WindowTests : IDisposable
         // The chest's wood left of its lock, the cream of the panel, the sea in a corner.
         (int cx, int cy) = WorldToScreen(0.2f, 1.05f);
         AssertNear(png[cx, cy], (185, 119, 63), 14, "chest wood");
-        AssertNear(png[300, 68], (255, 247, 230), 6, "panel cream");
+        AssertNear(png[515, 50], (255, 247, 230), 6, "panel cream");
+        // The line of text on the panel is drawn in ink.
+        int ink = 0;
+        for (int y = 50; y < 90; y++)
+        {
+            for (int x = 90; x < 480; x++)
+            {
+                var p = png[x, y];
+                ink += p.R < 110 && p.G < 100 && p.B < 120 ? 1 : 0;
+            }
+        }
+        Assert.True(ink > 1500, $"only {ink} ink pixels where the panel's text should be");
         var sea = png[1270, 10];
         Assert.True(sea.B > 150 && sea.R < 120, $"sea blue expected in the corner, found {sea}");
     }
@@ -102,14 +113,43 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Without_a_sound_device_the_game_runs_silently_and_quietly()
+    public void Escape_keeps_the_window_open_and_reaches_the_game_and_a_click_presses_the_play_button()
     {
         Display.Require();
-        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--fixed-step", "--frames", "90");
+        string state = File("state.json");
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--frames", "36000", "--dump-state", state);
+        game.WaitForFirstFrame();
+        long window = X11.FindWindow();
+        Thread.Sleep(300);
+
+        X11.Press(window, "Escape");
+        Thread.Sleep(500);
+        Assert.False(game.HasExited, "Escape closed the window");
+        // The play button's centre: 24 px from the bottom-right corner, 120 px across, at 720p.
+        X11.Click(window, 1280 - 24 - 60, 720 - 24 - 60);
+        Thread.Sleep(400);
+        Assert.False(game.HasExited);
+        X11.SendDeleteWindow(window);
+        Assert.Equal(0, game.WaitForExit(15));
+
+        using var report = JsonDocument.Parse(System.IO.File.ReadAllText(state));
+        JsonElement fields = report.RootElement.GetProperty("fields");
+        Assert.Equal(1, fields.GetProperty("cancelPresses").GetInt32());
+        Assert.Equal(1, fields.GetProperty("playClicks").GetInt32());
+        Assert.Contains("Cancel pressed.", game.ReadLog());
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silently_and_quietly_and_warm_frames_allocate_nothing()
+    {
+        Display.Require();
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--fixed-step", "--frames", "240");
         game.WaitForFirstFrame();
         Assert.Equal(0, game.WaitForExit());
 
         Assert.Contains(HostPolicy.NoAudioMessage, game.ReadLog());
+        // Warm frames of the window (input, engine, drawing) allocate nothing.
+        Assert.Contains(" 0 bytes allocated per frame.", game.ReadLog());
         Assert.DoesNotContain("ALSA lib", game.Errors);
         Assert.Contains("Engine shut down.", game.ReadLog());
     }
