@@ -6,7 +6,7 @@ namespace Tidewick.Window.Tests.Host;
 /// <summary>A window host on fake backends over a real engine with a temporary data folder.</summary>
 internal sealed class HostRig : IDisposable
 {
-    public HostRig(bool fixedStep = true, bool audioReady = true, bool dev = false)
+    public HostRig(bool fixedStep = true, bool audioReady = true, bool dev = false, bool realInput = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewick-host-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -29,7 +29,7 @@ internal sealed class HostRig : IDisposable
             Renderer = Renderer,
             Audio = Audio,
             Draws = Draws,
-            InputSink = Sink,
+            InputSink = realInput ? new AdapterInputSink(InputModule.Of(Engine).Adapter) : Sink,
         }, Clock, Sound, Output)
         {
             PicturesFolder = Path.Combine(DataFolder, "pictures"),
