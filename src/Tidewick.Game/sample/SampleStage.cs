@@ -112,7 +112,7 @@ public sealed class SampleGround : Component
             default:
                 mesh = SampleIsland.Path(PathPoints, 0.55f);
                 _material = new Material("path", MaterialEffect.PathFade) { Color = new Color(0.867f, 0.682f, 0.447f, 0.85f) };
-                _material.SetFloat("_FadeRadius", 0.7f);
+                _material.SetFloat("_FadeRadius", 0.5f);
                 break;
         }
         MeshFilter filter = SceneObject.GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
@@ -211,6 +211,16 @@ public sealed class SampleWalker : Component
             along -= seg;
         }
         Transform.Position = new Vector3(p.X, p.Y + 0.05f, 0f);
+        if (Engine.Application.IsDevelopmentBuild)
+        {
+            // The walkable cell under the walker, as the grid will see it (debug lines show in development builds).
+            float cx = MathF.Floor(p.X) + 0.5f, cy = MathF.Floor(p.Y) + 0.5f;
+            var c = new Color(1f, 1f, 1f, 0.7f);
+            Engine.Debug.Line(new Vector3(cx - 0.5f, cy - 0.5f, 0f), new Vector3(cx + 0.5f, cy - 0.5f, 0f), c);
+            Engine.Debug.Line(new Vector3(cx + 0.5f, cy - 0.5f, 0f), new Vector3(cx + 0.5f, cy + 0.5f, 0f), c);
+            Engine.Debug.Line(new Vector3(cx + 0.5f, cy + 0.5f, 0f), new Vector3(cx - 0.5f, cy + 0.5f, 0f), c);
+            Engine.Debug.Line(new Vector3(cx - 0.5f, cy + 0.5f, 0f), new Vector3(cx - 0.5f, cy - 0.5f, 0f), c);
+        }
         if (_sprite != null)
         {
             // Steps per second follow the speed; lower on screen is drawn in front.
