@@ -1,0 +1,305 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>
+/// Base of every tappable game component. <see cref="OnTouch"/> answers true to be held for the release (only a
+/// <see cref="TouchableAndRelease"/> may). Registers with the world-touch routing while enabled.
+/// </summary>
+public abstract class Touchable : GameState
+{
+    public int id;
+
+    public abstract bool OnTouch();
+
+    protected override void OnEnable() => TouchEventManager.instance?.RegisterOnPress(this);
+
+    protected override void OnDisable() => TouchEventManager.instance?.UnregisterOnPress(this);
+}
+
+/// <summary>A touchable held from its press to the release. <see cref="OnRelease"/> answers true to be dropped.</summary>
+public abstract class TouchableAndRelease : Touchable
+{
+    public abstract bool OnRelease();
+
+    public abstract void ResetRelease();
+
+    public void ForceTouchRegister() => TouchEventManager.instance?.ForceRegisterTouch(this, true);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        TouchEventManager.instance?.RegisterOnRelease(this);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        TouchEventManager.instance?.UnregisterOnRelease(this);
+    }
+}
+
+/// <summary>
+/// The game's touch front end for the play world: follows one finger, presses every enabled touchable of the first
+/// object under it and releases the held ones when the finger lifts.
+/// </summary>
+public sealed class TouchEventManager : Component
+{
+    private static TouchEventManager? _instance;
+    private static readonly RaycastHit2D[] s_noHits = Array.Empty<RaycastHit2D>();
+
+    [RuntimeState] public bool hitSomething;
+    [RuntimeState] public bool hitSomethingEnable;
+    [RuntimeState] public List<Touchable>? OnPress;
+    [RuntimeState] public List<TouchableAndRelease>? OnRelease;
+    [RuntimeState] public List<TouchableAndRelease?>? currentTouch;
+    public bool doesTriggersAreHit;
+    [RuntimeState] public Vector3 _backUpInputPosition;
+    [RuntimeState] public bool touchingADragable;
+    [RuntimeState] public bool touchGrid;
+
+    private readonly List<RaycastHit2D> _hits = new();
+    private readonly List<Touchable> _touchables = new();
+
+    static TouchEventManager()
+    {
+        ProcessStatics.Register("Varnok.Tidewick.TouchEventManager", () => _instance = null);
+    }
+
+    public static TouchEventManager? instance => _instance != null ? _instance : null;
+
+    public int currentTouchQt => currentTouch?.Count ?? 0;
+
+    public Vector3 lastInputOnWorld => _backUpInputPosition;
+
+    private InputModule Input => InputModule.Of(Engine);
+
+    protected override void OnEnable()
+    {
+        _instance = this;
+        OnPress = new List<Touchable>();
+        OnRelease = new List<TouchableAndRelease>();
+        currentTouch = new List<TouchableAndRelease?>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    public Vector3 GetInputPosition()
+    {
+        if (Input.TouchCount != 1)
+        {
+            return Vector3.Zero;
+        }
+        Vector2 p = Input.GetTouch(0).Position;
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    public bool IsPointerOverInterface() => Input.IsPointerOverElement(0);
+
+    public bool IsInputDown() => !IsPointerOverInterface() && Input.TouchCount == 1 && Input.GetTouch(0).Phase == TouchPhase.Began;
+
+    public bool IsInputStillDown() =>
+        Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Stationary or TouchPhase.Moved;
+
+    public bool IsInputUp() => Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled;
+
+    protected override void Update()
+    {
+        if (IsInputDown())
+        {
+            MouseDown(GetInputPosition());
+        }
+        if (IsInputUp())
+        {
+            hitSomething = false;
+            hitSomethingEnable = false;
+            MouseUp();
+        }
+        UpdateLastInputPosition();
+    }
+
+    public void MouseDown(Vector3 pos)
+    {
+        touchGrid = false;
+        if (IsPointerOverInterface())
+        {
+            return;
+        }
+        Camera? camera = Camera.GetMain(Engine);
+        if (camera == null)
+        {
+            return;
+        }
+        Ray ray = camera.ScreenPointToRay(new Vector3(pos.X, pos.Y, 0f));
+        _hits.Clear();
+        Physics2DWorld.Of(Engine).RaycastAll(ray.Origin, ray.Direction, _hits);
+        if (_hits.Count == 0)
+        {
+            return;
+        }
+        // Only the first hit counts, even when it carries nothing that answers.
+        RaycastHit2D first = _hits[0];
+        Collider2D? collider = first.Collider;
+        if (collider == null || (collider.IsTrigger && !doesTriggersAreHit))
+        {
+            return;
+        }
+        SceneObject target = collider.SceneObject;
+        target.GetComponents(_touchables);
+        if (_touchables.Count > 0)
+        {
+            hitSomething = true;
+            for (int i = 0; i < _touchables.Count; i++)
+            {
+                Touchable t = _touchables[i];
+                if (!t.Enabled)
+                {
+                    continue;
+                }
+                hitSomethingEnable = true;
+                if (t.OnTouch() && t is TouchableAndRelease held)
+                {
+                    currentTouch?.Add(held);
+                }
+            }
+            _touchables.Clear();
+            return;
+        }
+        if (target.Name == "Grid")
+        {
+            touchGrid = true;
+        }
+    }
+
+    public void MouseUp()
+    {
+        if (currentTouch == null)
+        {
+            return;
+        }
+        for (int i = 0; i < currentTouch.Count; i++)
+        {
+            TouchableAndRelease? t = currentTouch[i];
+            // A touchable destroyed while held is dropped; it must not block every later release.
+            if (t == null)
+            {
+                currentTouch[i] = null;
+                continue;
+            }
+            if (t.OnRelease())
+            {
+                currentTouch[i] = null;
+            }
+        }
+        currentTouch.RemoveAll(static t => t is null || t.IsDestroyed);
+    }
+
+    public void ReleaseAll()
+    {
+        if (currentTouch == null)
+        {
+            return;
+        }
+        foreach (TouchableAndRelease? t in currentTouch)
+        {
+            if (t != null)
+            {
+                t.ResetRelease();
+            }
+        }
+        currentTouch.Clear();
+    }
+
+    public void ForceRegisterTouch(TouchableAndRelease? pTouch, bool forceTouch)
+    {
+        if (pTouch == null || currentTouch == null)
+        {
+            return;
+        }
+        currentTouch.Add(pTouch);
+        if (forceTouch && pTouch.OnTouch())
+        {
+            currentTouch.Add(pTouch);
+        }
+    }
+
+    public void RegisterOnPress(Touchable t) => OnPress?.Add(t);
+
+    public void UnregisterOnPress(Touchable t) => OnPress?.Remove(t);
+
+    public void RegisterOnRelease(TouchableAndRelease t) => OnRelease?.Add(t);
+
+    public void UnregisterOnRelease(TouchableAndRelease t) => OnRelease?.Remove(t);
+
+    public void UpdateLastInputPosition()
+    {
+        if (Input.TouchCount == 1)
+        {
+            _backUpInputPosition = GetInputPosition();
+        }
+    }
+}
+
+/// <summary>Relays a press to another object's touchables, which are then held as if touched themselves.</summary>
+public sealed class RemoteTouch : Touchable
+{
+    public SceneObject? target;
+    public GameMode.States[] enableStates = Array.Empty<GameMode.States>();
+    public bool forceTouchEvenIfDisable;
+
+    protected override void Start()
+    {
+        AddStates(enableStates);
+        base.Start();
+    }
+
+    public override bool OnTouch()
+    {
+        Notify(target, forceTouchEvenIfDisable);
+        return false;
+    }
+
+    public static void Notify(SceneObject? target, bool forceTouchEvenIfDisable)
+    {
+        if (target == null)
+        {
+            return;
+        }
+        foreach (Touchable t in target.GetComponents<Touchable>())
+        {
+            if ((t.Enabled || forceTouchEvenIfDisable) && t.OnTouch() && t is TouchableAndRelease held)
+            {
+                TouchEventManager.instance?.ForceRegisterTouch(held, false);
+            }
+        }
+    }
+}
+
+/// <summary>Sends a by-name message to a target object when tapped.</summary>
+public sealed class SendMessage : Touchable
+{
+    public GameMode.States gameState;
+    public SceneObject? target;
+    public string toCall = string.Empty;
+
+    protected override void Start()
+    {
+        AddStates(new[] { gameState });
+        base.Start();
+    }
+
+    public override bool OnTouch()
+    {
+        if (target != null && !string.IsNullOrEmpty(toCall))
+        {
+            target.SendMessage(toCall);
+        }
+        return false;
+    }
+}
