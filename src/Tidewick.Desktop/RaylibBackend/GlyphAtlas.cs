@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewick.Platform;
-using RL = Raylib_cs.Raylib;
 using Font = Raylib_cs.Font;
 using Image = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
 
 namespace Tidewick.Desktop.RaylibBackend;
 

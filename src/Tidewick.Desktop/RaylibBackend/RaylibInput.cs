@@ -1,8 +1,8 @@
 using Raylib_cs;
 using Tidewick.Desktop.Host;
 using Tidewick.Platform;
-using RL = Raylib_cs.Raylib;
 using MouseButton = Raylib_cs.MouseButton;
+using RL = Raylib_cs.Raylib;
 
 namespace Tidewick.Desktop.RaylibBackend;
 
