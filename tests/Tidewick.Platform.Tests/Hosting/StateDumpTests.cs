@@ -1,0 +1,42 @@
+using System.Text.Json;
+
+namespace Tidewick.Platform.Tests.Hosting;
+
+public sealed class StateDumpTests
+{
+    [Fact]
+    public void The_report_lists_observables_by_path_with_active_flags_positions_errors_and_game_fields()
+    {
+        using var host = new HeadlessHost();
+        Engine engine = host.Engine;
+        var island = new SceneObject("Island");
+        var chest = new SceneObject("Chest");
+        chest.Transform.SetParent(island.Transform);
+        chest.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        island.Transform.Position = new Vector3(10f, 0f, 0f);
+        chest.AddComponent<Observable>();
+        var hidden = new SceneObject("Hidden");
+        hidden.AddComponent<Observable>();
+        hidden.SetActive(false);
+        new SceneObject("Unwatched");
+        engine.Log.Error("something broke");
+        StateDumpFields.Of(engine).Set("coins", () => 7);
+        StateDumpFields.Of(engine).Set("broken", () => throw new InvalidOperationException("no"));
+        host.Step(3);
+
+        using JsonDocument doc = JsonDocument.Parse(StateDump.Capture(engine));
+        JsonElement root = doc.RootElement;
+
+        Assert.Equal(3, root.GetProperty("frames").GetInt32());
+        Assert.Equal(1, root.GetProperty("errors").GetInt32());
+        // A failing field is written as null and logged as an error of its own.
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("fields").GetProperty("broken").ValueKind);
+        Assert.Equal(7, root.GetProperty("fields").GetProperty("coins").GetInt32());
+        JsonElement[] observed = root.GetProperty("observables").EnumerateArray().ToArray();
+        Assert.Equal(new[] { "Island/Chest", "Hidden" }, observed.Select(o => o.GetProperty("path").GetString()));
+        Assert.True(observed[0].GetProperty("active").GetBoolean());
+        Assert.Equal(new[] { 11f, 2f, 0f }, observed[0].GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.False(observed[1].GetProperty("active").GetBoolean());
+        Assert.Equal(2, engine.Log.ErrorCount);
+    }
+}
