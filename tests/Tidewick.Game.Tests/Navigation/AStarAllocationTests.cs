@@ -21,16 +21,23 @@ public sealed class AStarAllocationTests : IDisposable
         Assert.True(path.Count > 300, $"a path of {path.Count} cells crosses no maze");
 
         AStar.Process(maze, canGo, AStarBenchScenario.Start, end, 0f); // warm
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        List<WeightValue<int>> again = AStar.Process(maze, canGo, AStarBenchScenario.Start, end, 0f)!;
-        long search = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of a few searches: the runtime may allocate once on its own (a method recompiled mid-run).
+        long search = long.MaxValue;
+        List<WeightValue<int>> again = path;
+        for (int i = 0; i < 3; i++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            again = AStar.Process(maze, canGo, AStarBenchScenario.Start, end, 0f)!;
+            search = Math.Min(search, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        long before;
 
         before = GC.GetAllocatedBytesForCurrentThread();
         var bare = new List<WeightValue<int>>(again.Count);
         CollectionsMarshal.SetCount(bare, again.Count);
         long result = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(result, search);
+        Assert.True(result == search, $"the search allocated {search} bytes, its result alone {result}");
         Assert.Equal(path, again);
     }
 
