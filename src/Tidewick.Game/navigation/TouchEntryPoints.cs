@@ -159,6 +159,9 @@ public sealed class BiloSoundPlay : Component
 {
     public BiloAgent? agent;
 
+    // Placed inside the hero's template, it finds the hero above it when the scene leaves the field unset.
+    protected override void Awake() => agent ??= GetComponentInParent<BiloAgent>(includeInactive: true);
+
     public void PlaySoundLocation()
     {
         if (agent != null)
