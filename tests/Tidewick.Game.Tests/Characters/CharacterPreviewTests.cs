@@ -14,6 +14,9 @@ public sealed class CharacterPreviewTests(ITestOutputHelper output) : CharacterT
     [Fact]
     public void Pose_sheet_renders_every_state_to_a_png()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        CharacterAnimations.Register(Engine);
+        output.WriteLine($"baking and registering the clips: {watch.Elapsed.TotalMilliseconds:0} ms");
         var sheet = new PoseSheet();
         float walk = BiloMotion.Walk.Cycle, run = BiloMotion.Run.Cycle;
         BiloRow(sheet, "Walk (cycle " + walk.ToString("0.000") + " s; steps at 1/4 and 3/4)", BiloStates.Walk, Fractions(8));
@@ -29,7 +32,7 @@ public sealed class CharacterPreviewTests(ITestOutputHelper output) : CharacterT
         BiloRow(sheet, "Land: hop ashore", BiloStates.Land,
             Times(BiloMotion.LandLength, 0f, 0.08f, 0.18f, 0.26f, 0.4f, 0.47f, 0.6f, 0.79f));
 
-        sheet.Row("Boat: Float, Sail (with wake), Depart, Moor; Bilo seated; facing left");
+        sheet.Row("Boat: Float, Sail (with wake), Depart, Moor; Bilo seated; facing left", height: 2.45f);
         BoatCell(sheet, "Float 0", BoatStates.Float, 0f);
         BoatCell(sheet, "Float 0.5", BoatStates.Float, 0.5f);
         BoatCell(sheet, "Sail 0.1", BoatStates.Sail, 0.1f);
@@ -89,7 +92,7 @@ public sealed class CharacterPreviewTests(ITestOutputHelper output) : CharacterT
 
     private void BoatCell(PoseSheet sheet, string label, string state, float normalized, float seated = -1f, bool facingLeft = false)
     {
-        SceneObject boat = SpawnBoat(sheet.Cell(label, 2.0f) + new Vector3(0.15f, 0.1f, 0f));
+        SceneObject boat = SpawnBoat(sheet.Cell(label, 2.0f, sea: true) + new Vector3(0.15f, 0.1f, 0f));
         if (facingLeft)
         {
             boat.Transform.LocalScale = new Vector3(-1, 1, 1);

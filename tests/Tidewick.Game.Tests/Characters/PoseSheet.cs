@@ -12,8 +12,9 @@ internal sealed class PoseSheet
     public const float CellWidth = 1.5f;
     public const float CellHeight = 1.9f;
 
-    private readonly List<(string Label, Vector2 Ground, float Width)> _cells = new();
-    private readonly List<(string Title, float Y)> _rows = new();
+    private readonly List<(string Label, Vector2 Ground, float Width, float Height, bool Sea)> _cells = new();
+    private readonly List<(string Title, float Y, float Height)> _rows = new();
+    private float _rowHeight = CellHeight;
     private readonly float _top;
     private float _y;
     private float _x;
@@ -26,18 +27,19 @@ internal sealed class PoseSheet
     }
 
     /// <summary>Starts a row of cells under a title; returns nothing, cells go left to right.</summary>
-    public void Row(string title)
+    public void Row(string title, float height = CellHeight)
     {
-        _y -= CellHeight;
+        _y -= height;
         _x = 0f;
-        _rows.Add((title, _y));
+        _rowHeight = height;
+        _rows.Add((title, _y, height));
     }
 
     /// <summary>Reserves a cell and returns where its character stands (its ground point).</summary>
-    public Vector3 Cell(string label, float width = CellWidth)
+    public Vector3 Cell(string label, float width = CellWidth, bool sea = false)
     {
         var ground = new Vector2(_x + width * 0.45f, _y + 0.35f);
-        _cells.Add((label, ground, width));
+        _cells.Add((label, ground, width, _rowHeight, sea));
         _x += width;
         return new Vector3(ground.X, ground.Y, 0f);
     }
@@ -47,7 +49,7 @@ internal sealed class PoseSheet
         float widest = 0f;
         foreach (var c in _cells)
         {
-            widest = Math.Max(widest, c.Ground.X + c.Width);
+            widest = Math.Max(widest, c.Ground.X + c.Width * 0.55f);
         }
         const float margin = 0.2f, titleHeight = 0.25f;
         float left = -margin, top = _top + margin;
@@ -64,19 +66,20 @@ internal sealed class PoseSheet
         using var font = new SKFont(typeface, Math.Max(10f, pixelsPerUnit * 0.11f));
         using var titleFont = new SKFont(typeface, Math.Max(11f, pixelsPerUnit * 0.14f)) { Embolden = true };
         using var textPaint = new SKPaint { Color = Palette.Ink, IsAntialias = true };
-        foreach (var (label, ground, w) in _cells)
+        using var seaPaint = new SKPaint { Color = Palette.SeaShallow, IsAntialias = true };
+        foreach (var (label, ground, w, h, sea) in _cells)
         {
-            SKPoint a = Px(ground.X - w * 0.45f + 0.03f, ground.Y + CellHeight - 0.45f);
+            SKPoint a = Px(ground.X - w * 0.45f + 0.03f, ground.Y + h - 0.45f);
             SKPoint b = Px(ground.X + w * 0.55f - 0.03f, ground.Y - 0.3f);
-            canvas.DrawRoundRect(new SKRect(a.X, a.Y, b.X, b.Y), 6, 6, cellPaint);
+            canvas.DrawRoundRect(new SKRect(a.X, a.Y, b.X, b.Y), 6, 6, sea ? seaPaint : cellPaint);
             SKPoint g0 = Px(ground.X - w * 0.45f + 0.05f, ground.Y), g1 = Px(ground.X + w * 0.55f - 0.05f, ground.Y);
             canvas.DrawLine(new SKPoint(g0.X, MathF.Round(g0.Y) + 0.5f), new SKPoint(g1.X, MathF.Round(g1.Y) + 0.5f), groundPaint);
             SKPoint t = Px(ground.X - w * 0.45f + 0.08f, ground.Y - 0.2f);
             canvas.DrawText(label, t.X, t.Y, font, textPaint);
         }
-        foreach (var (title, y) in _rows)
+        foreach (var (title, y, h) in _rows)
         {
-            SKPoint t = Px(0.05f, y + CellHeight - 0.12f);
+            SKPoint t = Px(0.05f, y + h - 0.12f);
             canvas.DrawText(title, t.X, t.Y, titleFont, textPaint);
         }
         Paint(RenderOutput.Of(engine).List, canvas, pixelsPerUnit, left, top);

@@ -23,7 +23,7 @@ internal struct BiloPose
 /// <summary>A way of moving on foot: the guide's walk and run rows.</summary>
 internal readonly record struct Gait(
     float Speed, float LegSwing, float ArmSwing, float Bob, float Lean, float Squash, float BrimLift, float FootLift,
-    float BobDelay, float Flight, float HipSwing)
+    float BobDelay, float Flight, float HipSwing, float HipGap)
 {
     /// <summary>Two steps. The guide's cadence: 2.2 + 0.55 × speed steps a second.</summary>
     public float Cycle => 2f / (2.2f + 0.55f * Speed);
@@ -39,10 +39,10 @@ internal static class BiloMotion
     public const float BlinkSeconds = 0.12f;
 
     public static readonly Gait Walk = new(WalkSpeed, LegSwing: 25f, ArmSwing: 20f, Bob: 0.04f, Lean: 3f, Squash: 0.03f,
-        BrimLift: 0f, FootLift: 0.035f, BobDelay: 0f, Flight: 0f, HipSwing: 0.04f);
+        BrimLift: 0f, FootLift: 0.035f, BobDelay: 0f, Flight: 0f, HipSwing: 0.035f, HipGap: 0.04f);
 
     public static readonly Gait Run = new(RunSpeed, LegSwing: 40f, ArmSwing: 45f, Bob: 0.07f, Lean: 8f, Squash: 0.06f,
-        BrimLift: 5f, FootLift: 0.05f, BobDelay: 0.1f, Flight: 1f, HipSwing: 0.05f);
+        BrimLift: 5f, FootLift: 0.05f, BobDelay: 0.1f, Flight: 1f, HipSwing: 0.045f, HipGap: 0.04f);
 
     // The shoe of BiloArt's leg, in the leg's frame (y up from the hip), with half the outline around it.
     private const float ShoeX = 0.025f, ShoeY = -0.105f;
@@ -95,9 +95,10 @@ internal static class BiloMotion
     /// A gait at a time. Phase 0 is the near foot's contact (that foot furthest forward): each planted foot sweeps
     /// back on the ground line while the other swings forward lifted; the upper body dips after each contact,
     /// rises at the passing pose, squashes as it lands and stretches as it rises, leans into the move, and the
-    /// arms swing against the legs a little behind them. The hips turn with the stride (each hip comes forward with
-    /// its leg, under the torso), so the far foot lands clearly in front too. With flight, feet leave the ground at
-    /// the top of the bob.
+    /// arms swing against the legs a little behind them. On the move the hips close in (the legs seen more from the
+    /// side than standing) and turn with the stride, each coming forward with its leg under the torso, so both
+    /// strides read alike and the far foot lands clearly in front too. With flight, feet leave the ground at the top
+    /// of the bob.
     /// </summary>
     public static BiloPose GaitPose(Gait g, float t)
     {
@@ -115,8 +116,10 @@ internal static class BiloMotion
         BiloPose p = BiloPose.Rest;
         p.NearLegAngle = g.LegSwing * cos;
         p.FarLegAngle = -g.LegSwing * cos;
-        p.NearLegX = g.HipSwing * cos;
-        p.FarLegX = -g.HipSwing * cos;
+        float closeIn = (BiloRig.NearLeg.X - BiloRig.FarLeg.X - g.HipGap) / 2f;
+        float centre = (BiloRig.NearLeg.X + BiloRig.FarLeg.X) / 2f;
+        p.NearLegX = -closeIn - centre + g.HipSwing * cos;
+        p.FarLegX = closeIn - centre - g.HipSwing * cos;
         float nearSwing = Math.Max(0f, -sin), farSwing = Math.Max(0f, sin);
         p.NearLegY = Plant(p.NearLegAngle) + airborne + g.FootLift * nearSwing * nearSwing;
         p.FarLegY = Plant(p.FarLegAngle) + airborne + g.FootLift * farSwing * farSwing;
