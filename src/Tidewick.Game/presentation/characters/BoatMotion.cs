@@ -79,9 +79,10 @@ internal static class BoatMotion
         p.Bob = 0.04f * Wave(t, SailStrokes);
         p.SailAngle = -3f * Wave(t, 1f, -0.1f) - 1f;
         p.SailFill = 1.05f + 0.03f * Wave(t, SailStrokes, -0.15f);
-        float stroke = RollSeconds / SailStrokes;
-        p.WakeA = WakeRing((t - Strokes()[0]) / stroke);
-        p.WakeB = WakeRing((t - Strokes()[0]) / stroke + 0.5f);
+        // Each ring starts as a stroke's bob bottoms out.
+        float strokes = t * SailStrokes / RollSeconds - 0.25f;
+        p.WakeA = WakeRing(strokes);
+        p.WakeB = WakeRing(strokes + 0.5f);
         return p;
     }
 

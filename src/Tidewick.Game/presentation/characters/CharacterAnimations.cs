@@ -40,8 +40,9 @@ public static class BoatStates
 /// <para>Every trigger reaches its state from any state in the frame it is set: the state is entered at once or
 /// (with a short blend of at most 0.3 s) becomes the state blended into; the engine does not interrupt a blend, so
 /// a trigger set during one is taken when it ends. Walk, Run, Static, Idle, Sail and Float do not restart when
-/// triggered again while playing; the one-shot states do. "Land" and "Treasure" return to "Static" and "Boat" goes
-/// on to "Seated" when they end; "Depart" and "Moor" return to "Float".</para>
+/// triggered again while playing (the templates' <see cref="StaleTriggerReset"/> spends such a repeat, so it cannot
+/// fire later); the one-shot states do. "Land" and "Treasure" return to "Static" and "Boat" goes on to "Seated"
+/// when they end; "Depart" and "Moor" return to "Float".</para>
 /// <para>Clip events: the walk and run call <see cref="FootfallEvent"/> at each foot contact (two a cycle) on the
 /// components of Bilo's animated body; "Sail" calls <see cref="PaddleEvent"/> at each of its three strokes a loop
 /// on the components of the boat's root. Both take no argument.</para>
@@ -71,20 +72,6 @@ public static class CharacterAnimations
         }
         engine.Resources.Register(BiloController, CreateBiloController(engine.Resources.Load<AnimationClip>));
         engine.Resources.Register(BoatController, CreateBoatController(engine.Resources.Load<AnimationClip>));
-    }
-
-    /// <summary>Bilo's state machine over freshly baked clips.</summary>
-    public static AnimatorController CreateBiloController()
-    {
-        Dictionary<string, AnimationClip> clips = BakeBiloClips();
-        return CreateBiloController(path => clips[path["anim/".Length..]]);
-    }
-
-    /// <summary>The boat's state machine over freshly baked clips.</summary>
-    public static AnimatorController CreateBoatController()
-    {
-        Dictionary<string, AnimationClip> clips = BakeBoatClips();
-        return CreateBoatController(path => clips[path["anim/".Length..]]);
     }
 
     private static AnimatorController CreateBiloController(Func<string, AnimationClip?> clip)

@@ -111,8 +111,6 @@ internal sealed class ClipBaker<TPose>
         _channels = channels;
     }
 
-    public IReadOnlyList<PoseChannel<TPose>> Channels => _channels;
-
     public AnimationClip Bake(string name, float length, bool loop, Func<float, TPose> pose)
     {
         var clip = new AnimationClip(name, length, loop);
