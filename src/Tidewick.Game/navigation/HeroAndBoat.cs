@@ -226,6 +226,9 @@ public sealed class BoatAgent : ControlAgent
         return best;
     }
 
+    /// <summary>Paddle events of the sailing animation: the paddle sound of the water under the boat.</summary>
+    public void PlayPaddle() => PlaySoundLocation();
+
     public override string GetStaticTrigger() => moored ? string.Empty : boatStaticTrigger;
 
     public override string GetMoveTrigger(Speed ns) => runTrigger;
