@@ -14,6 +14,8 @@ public sealed class ArtAssetsTests : GameTest
         Assert.True(bilo.Rect.XMax <= bilo.Texture.Width && bilo.Rect.YMax <= bilo.Texture.Height);
         Texture2D sand = Engine.Resources.Load<Texture2D>("textures/ground_sand")!;
         Assert.Equal(TextureWrap.Repeat, sand.Wrap);
+        // Nothing draws into generated images after start-up, so the window may drop their memory copies.
+        Assert.True(sand.IsStatic && bilo.Texture.IsStatic);
         Assert.NotEqual(default, Engine.Resources.Load<Sprite>("sprites/panel")!.Border);
     }
 }

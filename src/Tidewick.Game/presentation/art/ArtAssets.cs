@@ -11,15 +11,20 @@ public static class ArtAssets
     public const string SpritePrefix = "sprites/";
     public const string TexturePrefix = "textures/";
 
-    /// <summary>Builds the art (once per process; the pixels are the same every time) and registers it with the engine.</summary>
-    public static SpriteSheet Register(Engine engine)
+    /// <summary>
+    /// Builds the art and registers it with the engine. The pixels are the same every time, so the sheet is kept
+    /// for engines made later in the process (tests make many); a game with one engine passes
+    /// <paramref name="keepForLaterEngines"/> false, so the pixels the window releases after upload are freed.
+    /// The images are static: nothing draws into them after start-up.
+    /// </summary>
+    public static SpriteSheet Register(Engine engine, bool keepForLaterEngines = true)
     {
-        SpriteSheet sheet = Sheet.Value;
+        SpriteSheet sheet = keepForLaterEngines || Sheet.IsValueCreated ? Sheet.Value : TidewickArt.Build(parallel: true);
         var pages = new Texture2D[sheet.Atlases.Count];
         for (int i = 0; i < pages.Length; i++)
         {
             GeneratedAtlas a = sheet.Atlases[i];
-            pages[i] = new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true);
+            pages[i] = new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true) { IsStatic = true };
             engine.Resources.Register("atlases/" + a.Name, pages[i]);
         }
         foreach (GeneratedSprite s in sheet.Sprites)
@@ -32,7 +37,7 @@ public static class ArtAssets
         }
         foreach (GeneratedTexture t in sheet.Textures)
         {
-            engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true));
+            engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true) { IsStatic = true });
         }
         return sheet;
     }
