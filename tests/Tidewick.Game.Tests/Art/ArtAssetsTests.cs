@@ -16,7 +16,14 @@ public sealed class ArtAssetsTests : GameTest
         Assert.Equal(TextureWrap.Repeat, sand.Wrap);
         // Nothing draws into generated images after start-up, so the window may drop their memory copies.
         Assert.True(sand.IsStatic && bilo.Texture.IsStatic);
-        Assert.NotEqual(default, Engine.Resources.Load<Sprite>("sprites/panel")!.Border);
+        Sprite panel = Engine.Resources.Load<Sprite>("sprites/panel")!;
+        Assert.NotEqual(default, panel.Border);
+        // Interface art is declared in 720p pixels, which the interface toolkit sees as canvas units: the panel
+        // (160 × 168 with its shadow) keeps that size, and so do its sliced borders.
+        var image = new SceneObject("Panel").AddComponent<Image>();
+        image.Sprite = panel;
+        Assert.Equal(160f, image.NativeSize.X, 2f);
+        Assert.Equal(168f, image.NativeSize.Y, 2f);
     }
 }
 

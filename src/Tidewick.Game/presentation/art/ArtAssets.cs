@@ -6,6 +6,11 @@ namespace Varnok.Tidewick;
 /// Turns the generated sheet into engine assets and registers them under the names content uses:
 /// "sprites/NAME" for sprites, "textures/NAME" for repeating textures, "atlases/NAME" for atlas pages.
 /// </summary>
+/// <remarks>
+/// Interface art is declared in 720p pixels; the interface toolkit counts a sprite's pixels per unit against
+/// <see cref="Canvas.ReferencePixelsPerUnit"/>, so interface sprites are registered at that many times their
+/// drawing density: one canvas unit is one 720p pixel, native sizes and sliced borders come out as declared.
+/// </remarks>
 public static class ArtAssets
 {
     public const string SpritePrefix = "sprites/";
@@ -30,8 +35,10 @@ public static class ArtAssets
         foreach (GeneratedSprite s in sheet.Sprites)
         {
             var border = s.Border is { } b ? new Vector4(b.Left, b.Bottom, b.Right, b.Top) : default;
+            bool ui = sheet.Atlases[s.AtlasIndex].Name.StartsWith(InterfaceArt.AtlasGroup + "_", StringComparison.Ordinal);
+            float ppu = ui ? s.PixelsPerUnit * Canvas.ReferencePixelsPerUnit : s.PixelsPerUnit;
             var sprite = new Sprite(s.Name, pages[s.AtlasIndex], new Rect(s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height),
-                new Vector2(s.PivotX, s.PivotY), s.PixelsPerUnit)
+                new Vector2(s.PivotX, s.PivotY), ppu)
             { Border = border };
             engine.Resources.Register(SpritePrefix + s.Name, sprite);
         }
