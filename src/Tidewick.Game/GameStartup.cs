@@ -6,13 +6,14 @@ namespace Varnok.Tidewick;
 public static class GameStartup
 {
     /// <summary>
-    /// Generates and registers the art and the sounds, so scenes can refer to sprites, textures and clips by name.
-    /// The generated assets are kept for engines made later in the process unless
-    /// <paramref name="keepForLaterEngines"/> is false (a game process has one engine).
+    /// Generates and registers the art, the sounds and the character animations, so scenes can refer to sprites,
+    /// textures and clips by name. The generated art and sounds are kept for engines made later in the process
+    /// unless <paramref name="keepForLaterEngines"/> is false (a game process has one engine).
     /// </summary>
     public static void Prepare(Engine engine, bool keepForLaterEngines = true)
     {
         ArtAssets.Register(engine, keepForLaterEngines);
         SoundAssets.Register(engine, keepForLaterEngines);
+        CharacterAnimations.Register(engine);
     }
 }

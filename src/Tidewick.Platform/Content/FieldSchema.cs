@@ -32,7 +32,7 @@ public static class FieldSchema
                     }
                     bool authored = f.IsPublic ? !f.IsDefined(typeof(RuntimeStateAttribute)) : f.IsDefined(typeof(AuthoredAttribute));
                     // A derived field hides a base field of the same name.
-                    if (authored && names.Add(f.Name))
+                    if (authored && names.Add(ContentName(f)))
                     {
                         list.Add(f);
                     }
@@ -48,13 +48,16 @@ public static class FieldSchema
     {
         foreach (FieldInfo f in AuthoredFields(type))
         {
-            if (f.Name == name)
+            if (ContentName(f) == name)
             {
                 return f;
             }
         }
         return null;
     }
+
+    /// <summary>The key content files use for an authored field: its <see cref="AuthoredAttribute"/> name, else its own.</summary>
+    public static string ContentName(FieldInfo field) => field.GetCustomAttribute<AuthoredAttribute>()?.Name ?? field.Name;
 
     /// <summary>True for plain data classes and structs whose authored fields are content (records, settings blocks).</summary>
     public static bool IsRecord(Type type) =>

@@ -191,6 +191,15 @@ public abstract class Component : EngineObject
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute
 {
+    public AuthoredAttribute()
+    {
+    }
+
+    /// <summary>Content writes the field under <paramref name="name"/> (for a field whose own name is taken by a property).</summary>
+    public AuthoredAttribute(string name) => Name = name;
+
+    /// <summary>The key content files use, or null for the field's own name.</summary>
+    public string? Name { get; }
 }
 
 /// <summary>Marks a public field as run-time state: never read from content, reset to its constructor value on copies.</summary>

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tidewick.Platform;
@@ -53,7 +54,7 @@ public readonly struct MessageArgument
 /// </summary>
 public sealed class MessageDispatcher
 {
-    private static readonly Dictionary<(Type, string), MethodInfo[]> s_methods = new();
+    private static readonly Dictionary<(Type, string), CachedMethod[]> s_methods = new();
     private readonly Log _log;
 
     internal MessageDispatcher(Log log)
@@ -82,31 +83,29 @@ public sealed class MessageDispatcher
     /// <summary>Calls the method on one target whatever its activation. Returns whether a method was found.</summary>
     public bool Invoke(object target, string methodName, MessageArgument argument)
     {
-        MethodInfo? method = Resolve(target.GetType(), methodName, argument);
+        CachedMethod? method = Resolve(target.GetType(), methodName, argument);
         if (method == null)
         {
             return false;
         }
         try
         {
-            object?[]? args = method.GetParameters().Length == 0 ? null : new[] { argument.Boxed };
-            method.Invoke(target, args);
+            method.Call(target, argument);
         }
-        catch (TargetInvocationException e)
+        catch (Exception e)
         {
-            _log.Error($"Exception in {methodName} of {target}: {e.InnerException}");
+            _log.Error($"Exception in {methodName} of {target}: {(e is TargetInvocationException { InnerException: { } inner } ? inner : e)}");
         }
         return true;
     }
 
-    internal static MethodInfo? Resolve(Type type, string name, MessageArgument argument)
+    internal static CachedMethod? Resolve(Type type, string name, MessageArgument argument)
     {
-        MethodInfo[] candidates = MethodsNamed(type, name);
-        MethodInfo? parameterless = null;
-        foreach (MethodInfo m in candidates)
+        CachedMethod[] candidates = MethodsNamed(type, name);
+        CachedMethod? parameterless = null;
+        foreach (CachedMethod m in candidates)
         {
-            ParameterInfo[] ps = m.GetParameters();
-            if (ps.Length == 0)
+            if (m.ParameterType == null)
             {
                 parameterless ??= m;
                 if (argument.Kind == MessageArgumentKind.None)
@@ -115,11 +114,7 @@ public sealed class MessageDispatcher
                 }
                 continue;
             }
-            if (ps.Length != 1)
-            {
-                continue;
-            }
-            Type p = ps[0].ParameterType;
+            Type p = m.ParameterType;
             bool fits = argument.Kind switch
             {
                 MessageArgumentKind.Int => p == typeof(int),
@@ -138,15 +133,15 @@ public sealed class MessageDispatcher
         return parameterless;
     }
 
-    private static MethodInfo[] MethodsNamed(Type type, string name)
+    private static CachedMethod[] MethodsNamed(Type type, string name)
     {
         lock (s_methods)
         {
-            if (s_methods.TryGetValue((type, name), out MethodInfo[]? found))
+            if (s_methods.TryGetValue((type, name), out CachedMethod[]? found))
             {
                 return found;
             }
-            var list = new List<MethodInfo>();
+            var list = new List<CachedMethod>();
             var seen = new HashSet<MethodInfo>();
             for (Type? t = type; t != null && t != typeof(object); t = t.BaseType)
             {
@@ -156,16 +151,75 @@ public sealed class MessageDispatcher
                     {
                         continue;
                     }
+                    ParameterInfo[] ps = m.GetParameters();
                     // An override and the method it overrides are one method: keep the most derived.
-                    if (seen.Add(m.GetBaseDefinition()))
+                    if (ps.Length <= 1 && seen.Add(m.GetBaseDefinition()))
                     {
-                        list.Add(m);
+                        list.Add(new CachedMethod(m, ps.Length == 0 ? null : ps[0].ParameterType));
                     }
                 }
             }
             found = list.ToArray();
             s_methods[(type, name)] = found;
             return found;
+        }
+    }
+
+    /// <summary>A method found by name, with a compiled caller so repeated calls (animation events) do not allocate.</summary>
+    internal sealed class CachedMethod
+    {
+        private Delegate? _caller;
+
+        public CachedMethod(MethodInfo method, Type? parameterType)
+        {
+            Method = method;
+            ParameterType = parameterType;
+        }
+
+        public MethodInfo Method { get; }
+
+        /// <summary>The single parameter's type, or null for a method without parameters.</summary>
+        public Type? ParameterType { get; }
+
+        public void Call(object target, MessageArgument argument)
+        {
+            _caller ??= Compile();
+            switch (_caller)
+            {
+                case Action<object> none:
+                    none(target);
+                    break;
+                case Action<object, int> i:
+                    i(target, argument.IntValue);
+                    break;
+                case Action<object, float> f:
+                    f(target, argument.FloatValue);
+                    break;
+                // Object before string: delegates are contravariant, so an object caller also reads as a string one.
+                case Action<object, object?> o:
+                    o(target, argument.Kind == MessageArgumentKind.Object ? argument.ObjectValue : argument.Boxed);
+                    break;
+                case Action<object, string?> s:
+                    s(target, argument.StringValue);
+                    break;
+            }
+        }
+
+        private Delegate Compile()
+        {
+            ParameterExpression target = Expression.Parameter(typeof(object), "target");
+            Expression instance = Expression.Convert(target, Method.DeclaringType!);
+            if (ParameterType == null)
+            {
+                return Expression.Lambda<Action<object>>(Expression.Call(instance, Method), target).Compile();
+            }
+            Type argType = ParameterType == typeof(int) || ParameterType == typeof(float) || ParameterType == typeof(string)
+                ? ParameterType
+                : typeof(object);
+            ParameterExpression arg = Expression.Parameter(argType, "argument");
+            Expression value = argType == ParameterType ? arg : Expression.Convert(arg, ParameterType);
+            Type delegateType = argType == typeof(string) ? typeof(Action<object, string?>) : typeof(Action<,>).MakeGenericType(typeof(object), argType);
+            return Expression.Lambda(delegateType, Expression.Call(instance, Method, value), target, arg).Compile();
         }
     }
 }

@@ -23,6 +23,11 @@ internal sealed class SpatialHash2D
     {
         _cellSize = cellSize;
         _inverseCell = 1f / cellSize;
+        // Every bucket up front: a body walking onto ground no collider has touched before must not allocate.
+        for (int i = 0; i < BucketCount; i++)
+        {
+            _buckets[i] = new Collider2D[4];
+        }
     }
 
     public float CellSize => _cellSize;

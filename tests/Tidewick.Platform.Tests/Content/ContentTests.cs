@@ -41,6 +41,14 @@ public sealed class Authored : Component
     public void Bump() => _runtime++;
 }
 
+/// <summary>A field whose own name is taken by a read-only property, written in content under that name.</summary>
+public sealed class Sized : Component
+{
+    [Authored("size")] private int _size = 1;
+
+    public float size => _size;
+}
+
 public sealed class Palette : DataAsset
 {
     public static int InitCalls;
@@ -139,6 +147,19 @@ public sealed class ContentTests : IDisposable
         Assert.Contains("scenes/T.scene.json", e.Message);
         Assert.Contains(where, e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_field_with_a_content_name_is_read_and_copied_under_that_name_only()
+    {
+        Load("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Sized", "fields": { "size": 3 } } ] } ] }""");
+        SceneObject a = _host.Engine.Find("A")!;
+        Assert.Equal(3f, a.GetComponent<Sized>()!.size);
+        Assert.Equal(3f, _host.Engine.Instantiate(a).GetComponent<Sized>()!.size);
+
+        var e = Assert.Throws<SceneLoadException>(() => Prepare(
+            """{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Sized", "fields": { "_size": 3 } } ] } ] }"""));
+        Assert.Contains("no authored field \"_size\"", e.Message);
     }
 
     [Fact]

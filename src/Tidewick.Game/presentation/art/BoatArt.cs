@@ -3,7 +3,9 @@ using SkiaSharp;
 namespace Varnok.Tidewick;
 
 /// <summary>Bilo's boat, facing right, with its pivot on the waterline under the middle of the hull. The sail is
-/// also a sprite of its own, pivoted on the mast at the boom, <see cref="SailOffset"/> from the boat's pivot.</summary>
+/// also a sprite of its own, pivoted on the mast at the boom, <see cref="SailOffset"/> from the boat's pivot; the
+/// mast and the hull (with its foam lip) are sprites too, sharing the boat's pivot, so the sail can sway between
+/// them.</summary>
 public static class BoatArt
 {
     /// <summary>Where boat_sail's pivot sits from the boat's pivot, in world units, y up.</summary>
@@ -21,6 +23,12 @@ public static class BoatArt
         {
             c.Translate(-SailOffset.X, SailOffset.Y);
             DrawSail(c);
+        });
+        yield return SpriteDefinition.FromBox("boat_mast", new SKRect(-0.3f, -1.55f, 0.06f, 0.02f), (c, _) => DrawMast(c));
+        yield return SpriteDefinition.FromBox("boat_hull", new SKRect(-0.8f, -0.53f, 0.82f, 0.1f), (c, _) =>
+        {
+            DrawHull(c);
+            DrawFoamLip(c);
         });
     }
 

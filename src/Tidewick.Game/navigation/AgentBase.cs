@@ -1,0 +1,251 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>Something that moves on request and reports where it goes.</summary>
+public interface IAgent
+{
+    Vector2 position { get; }
+
+    Vector2 GoTo(Vector2 destination);
+
+    Vector2 GetDestination();
+
+    float DistanceRemaining();
+
+    void SetNavGrid(NavGrid grid);
+}
+
+/// <summary>Something the idle behaviour may pick.</summary>
+public interface IIdleable
+{
+    float lastActionTime { get; }
+
+    bool IsIdleable { get; }
+
+    void DoIdle();
+
+    void UpdateActionTime();
+}
+
+/// <summary>
+/// Base of every character that walks or sails: drives the path follower on its object, picks walk or run for
+/// each move and turns the follower's changes into hooks (<see cref="JustMove"/>, <see cref="JustStop"/>,
+/// <see cref="SpeedChanged"/>, <see cref="ReachDestination"/>). Acts only in play.
+/// </summary>
+public abstract class AgentBase : GameState, IIdleable, IAgent
+{
+    public enum Speed
+    {
+        None = 0,
+        Walk = 1,
+        Run = 2,
+    }
+
+    public Animator? anim;
+    [RuntimeState] public IPathfinder? navAgent;
+    public string idleTrigger = string.Empty;
+    public int idleIndex;
+    public bool isIdleable = true;
+    [RuntimeState] public float actionTime;
+    public float walkSpeed = 2f;
+    public float runSpeed = 5f;
+    public float distRun = 1f;
+    public float distStop = 1f;
+    [RuntimeState] public bool running;
+    [RuntimeState] public bool lastState;
+    [RuntimeState] public bool lastSpeed;
+
+    public virtual float lastActionTime => actionTime;
+
+    public virtual bool IsIdleable => isIdleable;
+
+    public virtual Vector2 position => Transform.Position;
+
+    public bool Running => running;
+
+    public virtual bool Moving
+    {
+        get => navAgent != null && navAgent.Moving();
+        set
+        {
+            if (navAgent == null)
+            {
+                return;
+            }
+            if (value)
+            {
+                navAgent.ResumeMove();
+            }
+            else
+            {
+                navAgent.CancelMove();
+            }
+        }
+    }
+
+    protected override void Start()
+    {
+        SetState(GameMode.States.PlayMode);
+        navAgent ??= GetComponent<IPathfinder>();
+        actionTime = Engine.Time.Time;
+        lastState = Moving;
+        base.Start();
+    }
+
+    public virtual void DoIdle() => SetAnimationTrigger(idleTrigger);
+
+    public virtual void UpdateActionTime() => actionTime = Engine.Time.Time;
+
+    public virtual Vector2 GetDestination() => navAgent!.GetDestination();
+
+    public virtual float DistanceRemaining() => navAgent!.GetDistanceRemaining();
+
+    public virtual void SetNavGrid(NavGrid grid)
+    {
+        navAgent ??= GetComponent<IPathfinder>();
+        navAgent?.LoadLevel(grid);
+    }
+
+    public virtual Vector2 GoTo(Vector2 destination)
+    {
+        navAgent!.InitiateMove(destination, true);
+        SetSpeed();
+        return navAgent.GetDestination();
+    }
+
+    /// <summary>Chooses walk or run once per move, by the planned length.</summary>
+    public void SetSpeed()
+    {
+        if (navAgent!.GetDistanceRemaining() >= distRun)
+        {
+            running = true;
+            navAgent.SetSpeed(runSpeed);
+        }
+        else
+        {
+            running = false;
+            navAgent.SetSpeed(walkSpeed);
+        }
+    }
+
+    public bool IsReady() => navAgent != null && navAgent.IsReady();
+
+    public void SetAnimationTrigger(string trigger)
+    {
+        if (anim != null)
+        {
+            anim.SetTrigger(trigger);
+        }
+    }
+
+    protected override void Update() => CheckMove();
+
+    /// <summary>The per-frame watch that turns the follower's changes into hooks.</summary>
+    public virtual void CheckMove()
+    {
+        bool moving = Moving;
+        if (moving)
+        {
+            if (lastState)
+            {
+                if (running != lastSpeed)
+                {
+                    SpeedChanged(running ? Speed.Run : Speed.Walk);
+                }
+            }
+            else
+            {
+                JustMove();
+            }
+            actionTime = Engine.Time.Time;
+            if (DistanceRemaining() <= distStop)
+            {
+                ReachDestination();
+            }
+        }
+        else
+        {
+            if (lastState)
+            {
+                JustStop();
+            }
+            if (navAgent != null && DistanceRemaining() >= distStop && navAgent.GetPathStatus() != PathStatus.NONE)
+            {
+                actionTime = Engine.Time.Time;
+                navAgent.ResumeMove();
+            }
+        }
+        lastState = Moving;
+    }
+
+    public virtual void ReachDestination()
+    {
+    }
+
+    public virtual void JustStop()
+    {
+    }
+
+    public virtual void JustMove()
+    {
+    }
+
+    public virtual void SpeedChanged(Speed ns) => lastSpeed = running;
+}
+
+/// <summary>The scene's search cost limit for grid paths (0: none). The last one started is the instance.</summary>
+public sealed class PathfinderManager : Component
+{
+    private static PathfinderManager? _instance;
+
+    public float maxDist;
+
+    static PathfinderManager()
+    {
+        ProcessStatics.Register(nameof(PathfinderManager), () => _instance = null);
+    }
+
+    public static PathfinderManager? instance => _instance != null && _instance != null ? _instance : null;
+
+    protected override void Start() => _instance = this;
+}
+
+/// <summary>A straight-line mover without a grid that slows as it closes in.</summary>
+public sealed class MyAgent : Component, IAgent
+{
+    [RuntimeState] public Vector3 destination;
+    public float speed = 1f;
+    [RuntimeState] public bool isMoving;
+
+    public Vector2 position => Transform.Position;
+
+    public Vector2 GoTo(Vector2 destination)
+    {
+        this.destination = new Vector3(destination.X, destination.Y, 0f);
+        isMoving = true;
+        return destination;
+    }
+
+    public Vector2 GetDestination() => throw new NotImplementedException("MyAgent does not report its destination.");
+
+    public float DistanceRemaining() => Vector3.Distance(Transform.Position, destination);
+
+    public void SetNavGrid(NavGrid grid)
+    {
+    }
+
+    protected override void Update()
+    {
+        if (!isMoving)
+        {
+            return;
+        }
+        Vector3 p = Transform.Position;
+        Transform.Position = p + (destination - p) * (Engine.Time.DeltaTime * speed);
+        if (Vector3.Distance(Transform.Position, destination) < 0.1f)
+        {
+            isMoving = false;
+        }
+    }
+}

@@ -1,0 +1,259 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>The hero: walks the islands, boards the boat at pontoons and finds treasures.</summary>
+public sealed class BiloAgent : ControlAgent, IFollowed
+{
+    private static BiloAgent? _instance;
+
+    public string boatTrigger = string.Empty;
+    public int boatIndex;
+    public string landTrigger = string.Empty;
+    public int landIndex;
+    public string treasureTrigger = string.Empty;
+    public int treasureIndex;
+    public EventParticle treasureFx = new();
+    public EventParticle coinFx = new();
+    public EventSound coinSound = new();
+    [RuntimeState] public List<IFollower> follower = new();
+
+    static BiloAgent()
+    {
+        ProcessStatics.Register(nameof(BiloAgent), () => _instance = null);
+    }
+
+    public static BiloAgent? instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = instances.OfType<BiloAgent>().FirstOrDefault();
+            }
+            return _instance;
+        }
+    }
+
+    public List<IFollower> Followed => follower;
+
+    public override void SetupAction(EAction toCall, SceneObject? toInterract)
+    {
+        switch (toCall)
+        {
+            case EAction.takeMainControl: toDoOnDestination = SetMainControl; break;
+            case EAction.pontoonToEarth: toDoOnDestination = ReachEarth; break;
+            case EAction.pontoonToSea: toDoOnDestination = ReachBoat; break;
+            case EAction.tresorMain: toDoOnDestination = GotTreasure; break;
+            case EAction.tresorSecondary: toDoOnDestination = GotCoin; break;
+            case EAction.clampPosition: toDoOnDestination = ClampPosition; break;
+        }
+        this.toInterract = toInterract;
+    }
+
+    public void GotTreasure()
+    {
+        SetAnimationTrigger(treasureTrigger);
+        GameActions.PlayParticles(treasureFx);
+    }
+
+    public void GotCoin()
+    {
+        GameActions.PlaySounds(coinSound, 1f, 1f);
+        GameActions.PlayParticles(coinFx);
+    }
+
+    public void ClampPosition()
+    {
+        if (toInterract == null)
+        {
+            return;
+        }
+        Vector3 target = toInterract.Transform.Position;
+        Transform.Position = new Vector3(target.X, target.Y, Transform.Position.Z);
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalScale = Vector3.One;
+    }
+
+    /// <summary>Leaves the boat onto the pontoon and takes the control back.</summary>
+    public void ReachEarth()
+    {
+        Transform.SetParent(null, true);
+        ClampPosition();
+        ForceDoAction(EAction.takeMainControl, toInterract);
+        SetAnimationTrigger(landTrigger);
+        if (anim != null)
+        {
+            anim.ResetTrigger(idleTrigger);
+        }
+        isIdleable = true;
+        actionTime = Engine.Time.Time;
+    }
+
+    /// <summary>Climbs aboard: the boat takes the control and the hero rides on its seat.</summary>
+    public void ReachBoat()
+    {
+        navAgent?.CancelMove();
+        isIdleable = false;
+        actionTime = Engine.Time.Time;
+        StopParticles(currentPlay);
+        BoatAgent? boat = BoatAgent.instance;
+        if (boat == null)
+        {
+            return;
+        }
+        boat.ForceDoAction(EAction.takeMainControl, null);
+        Transform? seat = boat.hotSpotBilo;
+        if (seat != null)
+        {
+            Transform.Position = seat.Position;
+            Transform.SetParent(seat, true);
+        }
+        SetAnimationTrigger(boatTrigger);
+    }
+}
+
+/// <summary>The boat: sails the sea, moors at pontoons and hands the control back to the hero there.</summary>
+public sealed class BoatAgent : ControlAgent
+{
+    private static BoatAgent? _instance;
+
+    public string boatTrigger = string.Empty;
+    public int boatIndex;
+    public string landTrigger = string.Empty;
+    public int landIndex;
+    public string boatStaticTrigger = string.Empty;
+    public int boatStaticIndex;
+    public FadeSound? fs;
+    public Transform? hotSpotBilo;
+    [RuntimeState] public Pontoon? moor;
+    [RuntimeState] public bool moored;
+
+    static BoatAgent()
+    {
+        ProcessStatics.Register(nameof(BoatAgent), () => _instance = null);
+    }
+
+    public static BoatAgent? instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = instances.OfType<BoatAgent>().FirstOrDefault();
+            }
+            return _instance;
+        }
+    }
+
+    public static Transform? HotSpotBilo => instance?.hotSpotBilo;
+
+    public Pontoon? Moor
+    {
+        get => moored ? moor : null;
+        set => moor = value;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        moored = mainInstance != this;
+        if (moored)
+        {
+            moor = FindClosest(Engine.FindObjectsOfType<Pontoon>(), Transform.Position);
+        }
+    }
+
+    public override void SetupAction(EAction toCall, SceneObject? toInterract)
+    {
+        switch (toCall)
+        {
+            case EAction.takeMainControl: toDoOnDestination = GetControl; break;
+            case EAction.pontoonToEarth: toDoOnDestination = ReachEarth; break;
+            case EAction.clampPosition: toDoOnDestination = ClampPosition; break;
+        }
+        this.toInterract = toInterract;
+    }
+
+    public void GetControl()
+    {
+        moored = false;
+        SetAnimationTrigger(boatTrigger);
+        SetMainControl();
+    }
+
+    public void ClampPosition()
+    {
+        if (toInterract == null)
+        {
+            return;
+        }
+        Vector3 target = toInterract.Transform.Position;
+        Transform.Position = new Vector3(target.X, target.Y, Transform.Position.Z);
+        Transform.Rotation = Quaternion.Identity;
+    }
+
+    /// <summary>Moored at the pontoon: the hero goes ashore.</summary>
+    public void ReachEarth()
+    {
+        moored = true;
+        SetAnimationTrigger(landTrigger);
+        if (anim != null)
+        {
+            anim.ResetTrigger(runTrigger);
+        }
+        Transform? earth = moor?.hotspotEarth;
+        BiloAgent.instance?.ForceDoAction(EAction.pontoonToEarth, earth != null ? earth.SceneObject : null);
+    }
+
+    public static Pontoon? FindClosest(Pontoon[]? moors, Vector2 pos)
+    {
+        if (moors == null || moors.Length == 0)
+        {
+            return null;
+        }
+        Pontoon best = moors[0];
+        float bestDist = Vector2.Distance(best.Transform.Position, pos);
+        for (int i = 1; i < moors.Length; i++)
+        {
+            float d = Vector2.Distance(moors[i].Transform.Position, pos);
+            if (d < bestDist)
+            {
+                best = moors[i];
+                bestDist = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Paddle events of the sailing animation: the paddle sound of the water under the boat.</summary>
+    public void PlayPaddle() => PlaySoundLocation();
+
+    public override string GetStaticTrigger() => moored ? string.Empty : boatStaticTrigger;
+
+    public override string GetMoveTrigger(Speed ns) => runTrigger;
+
+    public override Vector2 GoTo(Vector2 destination)
+    {
+        moored = false;
+        return base.GoTo(destination);
+    }
+
+    public override void JustMove()
+    {
+        base.JustMove();
+        if (fs != null)
+        {
+            fs.FadeIn();
+        }
+    }
+
+    public override void JustStop()
+    {
+        base.JustStop();
+        if (fs != null)
+        {
+            fs.FadeOut();
+        }
+    }
+}

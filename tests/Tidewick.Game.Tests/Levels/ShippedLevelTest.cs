@@ -1,0 +1,117 @@
+using Tidewick.Platform;
+using Varnok.Tidewick.Tests.Characters;
+
+namespace Varnok.Tidewick.Tests.Levels;
+
+/// <summary>An engine that plays the shipped content: the game's build list, art, sounds and animations.</summary>
+public abstract class ShippedLevelTest : GameTest
+{
+    protected ShippedLevelTest() : base(new HeadlessOptions
+    {
+        ContentRoot = RepoContent.Root,
+        BuildScenes = GameBuild.Scenes.Concat(GameBuild.ExtraScenes).ToArray(),
+    })
+    {
+        GameStartup.Prepare(Engine);
+    }
+
+    protected Camera Camera => Camera.GetMain(Engine)!;
+
+    protected void Load(string scene)
+    {
+        Host.LoadScene(scene);
+        Host.Step(2);
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
+
+    protected Vector2 RawOver(Vector2 world)
+    {
+        Vector3 screen = Camera.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
+        return new Vector2(screen.X, Engine.Application.ScreenHeight - screen.Y);
+    }
+
+    protected void Hold(Vector2 world, int frames)
+    {
+        Vector2 raw = RawOver(world);
+        Host.Input.PressLeft(raw.X, raw.Y);
+        for (int i = 0; i < frames; i++)
+        {
+            raw = RawOver(world);
+            Host.Input.MoveTo(raw.X, raw.Y);
+            Host.Step();
+        }
+        Host.Input.ReleaseLeft();
+        Host.Step();
+    }
+
+    protected void Tap(Vector2 world) => Hold(world, 1);
+
+    protected static float Dist(Component c, Vector2 p) => Vector2.Distance(c.Transform.Position, p);
+}
+
+public sealed class IslandLevelTests : ShippedLevelTest
+{
+    [Fact]
+    public void On_the_island_the_hero_walks_where_the_sand_is_held_and_stops_short_of_the_sea()
+    {
+        Load("1");
+        BiloAgent bilo = BiloAgent.instance!;
+        Assert.Same(bilo, ControlAgent.mainInstance);
+        Vector2 start = bilo.Transform.Position;
+
+        var onSand = start + new Vector2(-3f, 0.5f);
+        Hold(onSand, 30);
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 400));
+        Assert.True(Dist(bilo, onSand) <= bilo.distStop + 1e-3f, $"stopped at {bilo.Transform.Position}, not {onSand}");
+
+        var sea = new Vector2(start.X, start.Y - 5f); // the sea south of the beach
+        Tap(sea);
+        Assert.Equal(PathStatus.PARTIAL, bilo.GetComponent<GridNavAgent>()!.GetPathStatus());
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 600));
+        Host.Step(300);
+        string ground = bilo.GetComponent<GridNavAgent>()!.GetCurrentLocation();
+        Assert.Contains(ground, new[] { "sand", "grass", "path", "wood", "cave" });
+        Assert.True(Vector2.Distance(Camera.Transform.Position, bilo.Transform.Position) < 2f, "the camera did not follow");
+    }
+}
+
+public sealed class BayLevelTests : ShippedLevelTest
+{
+    [Fact]
+    public void In_the_bay_the_hero_boards_sails_and_lands_at_another_pontoon()
+    {
+        Load("2");
+        BiloAgent bilo = BiloAgent.instance!;
+        BoatAgent boat = BoatAgent.instance!;
+        Pontoon fox = Engine.Find("PontoonB")!.GetComponent<Pontoon>()!;
+        Assert.True(boat.moored);
+        float islandZoom = Camera.OrthographicSize;
+
+        Tap(boat.Transform.Position);
+        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
+        Assert.True(bilo.Transform.IsChildOf(boat.Transform));
+        Host.Step(120);
+        Assert.True(Camera.OrthographicSize > islandZoom + 1f, "the view did not widen at sea");
+
+        Tap(fox.Transform.Position);
+        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == bilo, 1800), "the hero never went ashore");
+        Assert.Null(bilo.Transform.Parent);
+        Assert.True(Dist(bilo, fox.hotspotEarth!.Position) < 0.01f);
+        Assert.Same(fox, boat.Moor);
+    }
+
+    [Fact]
+    public void Warm_frames_of_the_bay_with_the_hero_walking_allocate_nothing()
+    {
+        Load("2");
+        BiloAgent bilo = BiloAgent.instance!;
+        Hold(bilo.Transform.Position + new Vector3(-13f, 0f, 0f), 3); // a long run across island A
+        Host.Step(60); // warm: every effect and sound of the run has started once
+        Assert.True(bilo.Moving);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bilo.Moving || Dist(bilo, bilo.GetDestination()) < 0.5f);
+        Assert.Equal(0, allocated);
+    }
+}

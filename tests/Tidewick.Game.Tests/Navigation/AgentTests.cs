@@ -1,0 +1,189 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick.Tests.Navigation;
+
+/// <summary>Counts the agent hooks, for the per-frame watch.</summary>
+public sealed class CountingAgent : AgentBase
+{
+    public int reached;
+    public int moves;
+    public int stops;
+
+    public override void ReachDestination() => reached++;
+
+    public override void JustMove() => moves++;
+
+    public override void JustStop() => stops++;
+}
+
+public sealed class AgentTests : GameTest
+{
+    private readonly NavGrid _grid;
+
+    public AgentTests()
+    {
+        var g = new SceneObject("Grid");
+        g.SetActive(false);
+        _grid = g.AddComponent<NavGrid>();
+        short[] map = NavGridMapFormat.FromRows(new[]
+        {
+            "ssssssssss",
+            "ssss#sssss",
+            "ssss#sssss",
+            "ssssssssss",
+        }, LevelFixture.Legend, out int w, out int h);
+        _grid.SetCells(w, h, map);
+        g.SetActive(true);
+    }
+
+    private (CountingAgent Agent, GridNavAgent Nav) Agent(Vector2 at, float distRun = 3f, float distStop = 0.3f)
+    {
+        var obj = new SceneObject("Walker");
+        obj.SetActive(false);
+        obj.Transform.Position = new Vector3(at.X, at.Y, -0.5f);
+        GridNavAgent nav = obj.AddComponent<GridNavAgent>();
+        nav.canGo = new[] { "sand" };
+        nav.grid = _grid;
+        CountingAgent a = obj.AddComponent<CountingAgent>();
+        a.walkSpeed = 2f;
+        a.runSpeed = 5f;
+        a.distRun = distRun;
+        a.distStop = distStop;
+        obj.SetActive(true);
+        Host.Step();
+        return (a, nav);
+    }
+
+    [Theory]
+    [InlineData(2.5f, false)]
+    [InlineData(3f, true)] // exactly distRun is run
+    public void Walk_or_run_is_chosen_once_by_the_planned_length(float length, bool runs)
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        a.GoTo(new Vector2(0.5f + length, 0.5f));
+        Assert.Equal(runs, a.Running);
+        Assert.Equal(runs ? 5f : 2f, nav.GetSpeed());
+        Host.Step(10);
+        Assert.Equal(runs, a.Running);
+    }
+
+    [Fact]
+    public void A_complete_path_ends_on_the_point_and_arrival_fires_every_frame_within_the_stop_distance()
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f), distStop: 1f);
+        var target = new Vector2(3.2f, 0.7f);
+        Assert.Equal(target, a.GoTo(target));
+        Assert.Equal(PathStatus.COMPLETE, nav.GetPathStatus());
+        Assert.True(Host.StepUntil(() => a.reached > 0, 200));
+        Assert.True(nav.Moving()); // fires while still moving
+        Assert.True(Host.StepUntil(() => !nav.Moving() || a.Transform.Position == new Vector3(target.X, target.Y, -0.5f), 200));
+        Assert.True(a.reached > 3);
+        Assert.Equal(1, a.moves);
+    }
+
+    [Fact]
+    public void A_forbidden_destination_is_partial_and_ends_on_the_nearest_reachable_cell()
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        Vector2 end = a.GoTo(new Vector2(4.5f, 2.5f)); // the rock
+        Assert.Equal(PathStatus.PARTIAL, nav.GetPathStatus());
+        Assert.NotEqual(new Vector2(4.5f, 2.5f), end);
+        Assert.Equal(0.5f, end.X - MathF.Floor(end.X), 3);
+        Assert.True(Vector2.Distance(end, new Vector2(4.5f, 2.5f)) <= 1.001f);
+    }
+
+    [Fact]
+    public void Cancelling_stops_for_good_but_a_paused_follower_resumes_while_distance_remains()
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        a.GoTo(new Vector2(8.5f, 0.5f));
+        Host.Step(5);
+        nav.StopMove();
+        Host.Step(2);
+        Assert.True(nav.Moving()); // the watch resumed it
+        a.Moving = false;
+        Vector3 at = a.Transform.Position;
+        Host.Step(10);
+        Assert.Equal(at, a.Transform.Position);
+        Assert.Equal(PathStatus.NONE, nav.GetPathStatus());
+    }
+
+    [Theory]
+    [InlineData(9.5f, 3.5f, "sand")] // the centre of the top-right cell: rounding would read off the grid
+    [InlineData(4.9f, 1.2f, "blocked")]
+    [InlineData(-0.5f, 0.5f, "")]    // off the grid: no area
+    public void The_current_location_is_the_area_of_the_cell_the_mover_stands_in(float x, float y, string area)
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        a.Transform.Position = new Vector3(x, y, 0f);
+        Assert.Equal(area, nav.GetCurrentLocation());
+    }
+
+    [Fact]
+    public void My_agent_slows_as_it_closes_in_and_stops_within_a_tenth()
+    {
+        var obj = new SceneObject("Gull");
+        MyAgent m = obj.AddComponent<MyAgent>();
+        m.speed = 3f;
+        m.GoTo(new Vector2(2f, 0f));
+        Assert.True(Host.StepUntil(() => !m.isMoving, 200));
+        Assert.True(m.DistanceRemaining() < 0.1f);
+    }
+}
+
+public sealed class CameraTests : GameTest
+{
+    private readonly LevelFixture _level;
+
+    public CameraTests()
+    {
+        _level = new LevelFixture(Engine);
+        Host.Step(2);
+    }
+
+    [Fact]
+    public void A_magnet_in_range_pulls_the_aim_to_the_midpoint_with_its_own_position()
+    {
+        // The hero stands within 3 units of pontoon A's magnet: aim = midpoint of hero and magnet object.
+        _level.Bilo.Transform.Position = new Vector3(5.5f, 2.5f, -0.5f);
+        Host.Step();
+        Vector3 expected = (_level.Bilo.Transform.Position + _level.PontoonA.Transform.Position) / 2f;
+        Assert.True(Vector3.Distance(expected, _level.Manager._aimArea) < 1e-4f);
+        _level.Bilo.Transform.Position = new Vector3(2.5f, 4.5f, -0.5f);
+        Host.Step();
+        Assert.Equal(_level.Bilo.Transform.Position, _level.Manager._aimArea);
+    }
+
+    [Fact]
+    public void The_camera_follows_in_x_and_y_only_and_rests_inside_its_dead_zone()
+    {
+        float z = _level.CameraObject.Transform.Position.Z;
+        _level.Bilo.Transform.Position = new Vector3(2.5f, 4.5f, -0.5f);
+        Host.Step(900); // an exponential approach: slow at the end
+        Vector3 c = _level.CameraObject.Transform.Position;
+        Assert.Equal(z, c.Z);
+        Assert.True(Vector2.Distance(c, new Vector2(2.5f, 4.5f)) <= 0.15f + 1e-3f);
+        Host.Step();
+        Assert.Equal(c, _level.CameraObject.Transform.Position);
+    }
+
+    [Fact]
+    public void After_boarding_the_view_widens_to_the_boat_range_although_the_boat_waits_at_the_pontoon()
+    {
+        _level.Camera.OrthographicSize = 5f;
+        _level.Boat.ForceDoAction(ControlAgent.EAction.takeMainControl, null);
+        _level.CameraObject.Transform.Position = new Vector3(8.5f, 2.5f, -10f); // right over the boat
+        Host.Step(120);
+        Assert.True(_level.Camera.OrthographicSize >= 7f - 1e-3f, $"zoom stayed at {_level.Camera.OrthographicSize}");
+    }
+
+    [Fact]
+    public void With_the_target_near_and_the_zoom_below_its_minimum_the_zoom_is_left_alone()
+    {
+        _level.CameraObject.Transform.Position = new Vector3(3.5f, 3.5f, -10f);
+        Host.Step(200);
+        _level.Camera.OrthographicSize = 4f;
+        Host.Step(5);
+        Assert.Equal(4f, _level.Camera.OrthographicSize);
+    }
+}
