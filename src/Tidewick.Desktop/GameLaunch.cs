@@ -91,9 +91,10 @@ internal sealed class GameLaunch : IDisposable
         return (scenes, extra.Name);
     }
 
+    /// <summary>Generates the art and sounds for this process's one engine, then loads the start scene.</summary>
     public void LoadStartScene()
     {
-        GameStartup.Prepare(Engine);
+        GameStartup.Prepare(Engine, keepForLaterEngines: false);
         try
         {
             Engine.Scenes.LoadScene(StartScene);
@@ -102,10 +103,6 @@ internal sealed class GameLaunch : IDisposable
         {
             throw new LaunchException(e.Message, ExitCodes.Scene);
         }
-        // Generating art and sound leaves a large heap of scratch buffers behind: hand it back to the system now,
-        // once, rather than carry it for the whole session.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The orderly end: the state report (if asked for), then the quit steps, teardown and settings flush.</summary>

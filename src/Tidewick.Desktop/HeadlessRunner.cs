@@ -14,6 +14,7 @@ public static class HeadlessRunner
         using GameLaunch launch = GameLaunch.Create(options, clock, headless: true, LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
         Engine engine = launch.Engine;
         launch.LoadStartScene();
+        StartupMemory.Release();
         int budget = options.FrameBudget ?? DefaultFrames;
         int run = 0;
         while (run < budget && !engine.Application.QuitRequested)

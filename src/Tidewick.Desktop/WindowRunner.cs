@@ -31,12 +31,22 @@ public static class WindowRunner
             InputSink = EngineAdapters.InputSink(engine),
         };
         var host = new WindowHost(engine, parts, clock, sound, output);
-        host.FirstFramePresented = () => engine.Log.Info(FormattableString.Invariant(
-            $"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms from the process start; resident memory {ResidentMegabytes():0} MB (managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB)."));
+        host.FirstFramePresented = () =>
+        {
+            engine.Log.Info(FormattableString.Invariant(
+                $"First frame after {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms from the process start; {StartupMemory.Figures()}."));
+            // The first frame has uploaded what the scene shows: the start-up garbage and the images' memory
+            // copies can go back to the system now, before the session settles in.
+            var releasing = Stopwatch.StartNew();
+            StartupMemory.Release();
+            engine.Log.Info(FormattableString.Invariant(
+                $"Start-up memory released in {releasing.Elapsed.TotalMilliseconds:0} ms: {StartupMemory.Figures()}."));
+        };
         launch.LoadStartScene();
         engine.Log.Info($"Window ready and scene \"{launch.StartScene}\" loaded after {started.Elapsed.TotalMilliseconds:0} ms.");
         host.Run(options.FrameBudget, options.Screenshot);
         engine.Log.Info(host.Stats.Summary());
+        engine.Log.Info($"After {host.FramesRun} frames: {StartupMemory.Figures()}.");
         if (host.ClosedByWindow)
         {
             engine.Log.Info($"Closing after {host.FramesRun} frames.");
@@ -44,24 +54,5 @@ public static class WindowRunner
         // Quit steps, teardown and the settings flush happen before the window goes away.
         launch.Finish();
         return ExitCodes.Ok;
-    }
-
-    /// <summary>The process's resident set in megabytes (Linux), or its working set elsewhere.</summary>
-    private static double ResidentMegabytes()
-    {
-        try
-        {
-            foreach (string line in File.ReadLines("/proc/self/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                {
-                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
-                }
-            }
-        }
-        catch (Exception e) when (FileFaults.IsExpected(e))
-        {
-        }
-        return Environment.WorkingSet / (1024.0 * 1024.0);
     }
 }

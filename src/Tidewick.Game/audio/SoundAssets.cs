@@ -9,10 +9,13 @@ public static class SoundAssets
 
     private static readonly Lazy<SoundLibrary> Library = new(() => SoundLibrary.Build());
 
-    /// <summary>Builds the sounds (once per process; the samples are the same every time) and registers them with the engine.</summary>
-    public static SoundLibrary Register(Engine engine)
+    /// <summary>
+    /// Builds the sounds and registers them with the engine. The samples are the same every time, so the library
+    /// is kept for engines made later in the process unless <paramref name="keepForLaterEngines"/> is false.
+    /// </summary>
+    public static SoundLibrary Register(Engine engine, bool keepForLaterEngines = true)
     {
-        SoundLibrary library = Library.Value;
+        SoundLibrary library = keepForLaterEngines || Library.IsValueCreated ? Library.Value : SoundLibrary.Build();
         foreach (string name in library.Names)
         {
             PcmSound pcm = library[name];

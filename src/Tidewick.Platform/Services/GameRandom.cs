@@ -21,8 +21,10 @@ public sealed class GameRandom
     /// <summary>An unpredictable seed from the operating system.</summary>
     public GameRandom()
     {
+        // The runtime's shared generator is seeded by the operating system; the cryptography library (several
+        // megabytes of native code) is left unloaded until identifiers or keys are asked for.
         Span<byte> seed = stackalloc byte[8];
-        RandomNumberGenerator.Fill(seed);
+        Random.Shared.NextBytes(seed);
         _game = State.FromSeed(BinaryPrimitives.ReadUInt64LittleEndian(seed));
     }
 

@@ -14,7 +14,16 @@ public sealed class ArtAssetsTests : GameTest
         Assert.True(bilo.Rect.XMax <= bilo.Texture.Width && bilo.Rect.YMax <= bilo.Texture.Height);
         Texture2D sand = Engine.Resources.Load<Texture2D>("textures/ground_sand")!;
         Assert.Equal(TextureWrap.Repeat, sand.Wrap);
-        Assert.NotEqual(default, Engine.Resources.Load<Sprite>("sprites/panel")!.Border);
+        // Nothing draws into generated images after start-up, so the window may drop their memory copies.
+        Assert.True(sand.IsStatic && bilo.Texture.IsStatic);
+        Sprite panel = Engine.Resources.Load<Sprite>("sprites/panel")!;
+        Assert.NotEqual(default, panel.Border);
+        // Interface art is declared in 720p pixels, which the interface toolkit sees as canvas units: the panel
+        // (160 × 168 with its shadow) keeps that size, and so do its sliced borders.
+        var image = new SceneObject("Panel").AddComponent<Image>();
+        image.Sprite = panel;
+        Assert.Equal(160f, image.NativeSize.X, 2f);
+        Assert.Equal(168f, image.NativeSize.Y, 2f);
     }
 }
 

@@ -6,33 +6,45 @@ namespace Varnok.Tidewick;
 /// Turns the generated sheet into engine assets and registers them under the names content uses:
 /// "sprites/NAME" for sprites, "textures/NAME" for repeating textures, "atlases/NAME" for atlas pages.
 /// </summary>
+/// <remarks>
+/// Interface art is declared in 720p pixels; the interface toolkit counts a sprite's pixels per unit against
+/// <see cref="Canvas.ReferencePixelsPerUnit"/>, so interface sprites are registered at that many times their
+/// drawing density: one canvas unit is one 720p pixel, native sizes and sliced borders come out as declared.
+/// </remarks>
 public static class ArtAssets
 {
     public const string SpritePrefix = "sprites/";
     public const string TexturePrefix = "textures/";
 
-    /// <summary>Builds the art (once per process; the pixels are the same every time) and registers it with the engine.</summary>
-    public static SpriteSheet Register(Engine engine)
+    /// <summary>
+    /// Builds the art and registers it with the engine. The pixels are the same every time, so the sheet is kept
+    /// for engines made later in the process (tests make many); a game with one engine passes
+    /// <paramref name="keepForLaterEngines"/> false, so the pixels the window releases after upload are freed.
+    /// The images are static: nothing draws into them after start-up.
+    /// </summary>
+    public static SpriteSheet Register(Engine engine, bool keepForLaterEngines = true)
     {
-        SpriteSheet sheet = Sheet.Value;
+        SpriteSheet sheet = keepForLaterEngines || Sheet.IsValueCreated ? Sheet.Value : TidewickArt.Build(parallel: true);
         var pages = new Texture2D[sheet.Atlases.Count];
         for (int i = 0; i < pages.Length; i++)
         {
             GeneratedAtlas a = sheet.Atlases[i];
-            pages[i] = new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true);
+            pages[i] = new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true) { IsStatic = true };
             engine.Resources.Register("atlases/" + a.Name, pages[i]);
         }
         foreach (GeneratedSprite s in sheet.Sprites)
         {
             var border = s.Border is { } b ? new Vector4(b.Left, b.Bottom, b.Right, b.Top) : default;
+            bool ui = sheet.Atlases[s.AtlasIndex].Name.StartsWith(InterfaceArt.AtlasGroup + "_", StringComparison.Ordinal);
+            float ppu = ui ? s.PixelsPerUnit * Canvas.ReferencePixelsPerUnit : s.PixelsPerUnit;
             var sprite = new Sprite(s.Name, pages[s.AtlasIndex], new Rect(s.Rect.X, s.Rect.Y, s.Rect.Width, s.Rect.Height),
-                new Vector2(s.PivotX, s.PivotY), s.PixelsPerUnit)
+                new Vector2(s.PivotX, s.PivotY), ppu)
             { Border = border };
             engine.Resources.Register(SpritePrefix + s.Name, sprite);
         }
         foreach (GeneratedTexture t in sheet.Textures)
         {
-            engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true));
+            engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true) { IsStatic = true });
         }
         return sheet;
     }

@@ -13,7 +13,10 @@ public static class InterfaceArt
     public const float PressedLip = 2f;
     public const float GlyphFraction = 0.55f;
 
-    private const string Atlas = "interface";
+    /// <summary>The atlas group of interface art (its pages are named "interface_0", …).</summary>
+    public const string AtlasGroup = "interface";
+
+    private const string Atlas = AtlasGroup;
 
     public static IEnumerable<SpriteDefinition> Sprites()
     {
