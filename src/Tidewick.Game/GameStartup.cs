@@ -15,5 +15,6 @@ public static class GameStartup
         ArtAssets.Register(engine, keepForLaterEngines);
         SoundAssets.Register(engine, keepForLaterEngines);
         CharacterAnimations.Register(engine);
+        GridTerrain.Install();
     }
 }
