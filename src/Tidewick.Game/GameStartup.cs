@@ -16,5 +16,7 @@ public static class GameStartup
         SoundAssets.Register(engine, keepForLaterEngines);
         CharacterAnimations.Register(engine);
         GridTerrain.Install();
+        // What a whole run reports for tests: who holds the main control.
+        StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);
     }
 }

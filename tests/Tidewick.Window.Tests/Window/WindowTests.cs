@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Tidewick.Desktop.Host;
+using Tidewick.Platform;
 
 namespace Tidewick.Window.Tests.Window;
 
@@ -137,6 +138,36 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, fields.GetProperty("cancelPresses").GetInt32());
         Assert.Equal(1, fields.GetProperty("playClicks").GetInt32());
         Assert.Contains("Cancel pressed.", game.ReadLog());
+    }
+
+    [SkippableFact]
+    public void A_real_press_on_the_island_sand_walks_the_hero_there()
+    {
+        Display.Require();
+        string state = File("walk.json");
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "1", "--window", "1280x720", "--frames", "36000", "--dump-state", state);
+        game.WaitForFirstFrame();
+        long window = X11.FindWindow();
+        Thread.Sleep(300);
+
+        // Scene "1" opens with the camera over Bilo at (-0.5, -6.5) showing 11 units of height: 720 / 11 px a unit.
+        var hero = new Vector2(-0.5f, -6.5f);
+        var target = new Vector2(-3.5f, -6f);
+        float pixelsPerUnit = 720f / 11f;
+        int x = (int)MathF.Round(640 + (target.X - hero.X) * pixelsPerUnit);
+        int y = (int)MathF.Round(360 - (target.Y - hero.Y) * pixelsPerUnit);
+        X11.Click(window, x, y);
+        Thread.Sleep(4000); // about a metre a second at the slowest: time enough to arrive
+        X11.SendDeleteWindow(window);
+        Assert.Equal(0, game.WaitForExit(15));
+
+        using var report = JsonDocument.Parse(System.IO.File.ReadAllText(state));
+        Assert.Equal("Bilo", report.RootElement.GetProperty("fields").GetProperty("mainControl").GetString());
+        JsonElement bilo = report.RootElement.GetProperty("observables").EnumerateArray().First(o => o.GetProperty("path").GetString() == "Bilo");
+        JsonElement p = bilo.GetProperty("position");
+        var at = new Vector2(p[0].GetSingle(), p[1].GetSingle());
+        // Within the hero's stop distance (0.3), with a pixel of pointer rounding.
+        Assert.True(Vector2.Distance(at, target) <= 0.3f + 1.5f / pixelsPerUnit, $"Bilo stands at {at}, not near {target}");
     }
 
     [SkippableFact]
