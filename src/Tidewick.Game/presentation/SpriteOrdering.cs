@@ -12,6 +12,30 @@ public sealed class SpriteOrderChild
     public int order;
 }
 
+/// <summary>The per-class pool pattern: join the class's pool, creating it ("[POOL] " + class name) when it is missing.</summary>
+internal static class PoolMembership
+{
+    public static void Join(ref MainCoroutine? pool, string className, IPooledCoroutine member)
+    {
+        if (pool != null)
+        {
+            pool.Register(member);
+        }
+        else
+        {
+            pool = MainCoroutine.CreateNewPool("[POOL] " + className, member);
+        }
+    }
+
+    public static void Leave(MainCoroutine? pool, IPooledCoroutine member)
+    {
+        if (pool != null)
+        {
+            pool.Unregister(member);
+        }
+    }
+}
+
 /// <summary>Sets its sprite's (or sorting group's) order from its height on screen: lower is drawn in front.</summary>
 public sealed class SpritePosition : Component
 {
@@ -159,25 +183,9 @@ public sealed class SpritePositionReference : Component, IPooledCoroutine
         }
     }
 
-    private void Join()
-    {
-        if (pool != null)
-        {
-            pool.Register(this);
-        }
-        else
-        {
-            pool = MainCoroutine.CreateNewPool("[POOL] " + nameof(SpritePositionReference), this);
-        }
-    }
+    private void Join() => PoolMembership.Join(ref pool, nameof(SpritePositionReference), this);
 
-    private void Leave()
-    {
-        if (pool != null)
-        {
-            pool.Unregister(this);
-        }
-    }
+    private void Leave() => PoolMembership.Leave(pool, this);
 }
 
 /// <summary>Copies a target sprite's order (plus an offset) onto a particle emitter's renderer, from one shared loop.</summary>
@@ -239,25 +247,9 @@ public sealed class ParticlesPositionReference : Component, IPooledCoroutine
         }
     }
 
-    private void Join()
-    {
-        if (pool != null)
-        {
-            pool.Register(this);
-        }
-        else
-        {
-            pool = MainCoroutine.CreateNewPool("[POOL] " + nameof(ParticlesPositionReference), this);
-        }
-    }
+    private void Join() => PoolMembership.Join(ref pool, nameof(ParticlesPositionReference), this);
 
-    private void Leave()
-    {
-        if (pool != null)
-        {
-            pool.Unregister(this);
-        }
-    }
+    private void Leave() => PoolMembership.Leave(pool, this);
 }
 
 /// <summary>Orders all sprites of a prop relative to its root's depth.</summary>
