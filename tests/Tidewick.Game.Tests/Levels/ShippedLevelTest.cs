@@ -75,6 +75,26 @@ public sealed class IslandLevelTests : ShippedLevelTest
     }
 }
 
+public sealed class LevelStateGatingTests : ShippedLevelTest
+{
+    [Fact]
+    public void Outside_play_a_press_on_the_island_moves_nobody_and_play_brings_the_ground_back()
+    {
+        Load("1");
+        BiloAgent bilo = BiloAgent.instance!;
+        Vector2 start = bilo.Transform.Position;
+        GameMode.instance.ChangeState(GameMode.States.Map);
+        Hold(start + new Vector2(-3f, 0.5f), 10);
+        Host.Step(60);
+        Assert.Equal(start, (Vector2)bilo.Transform.Position);
+
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Hold(start + new Vector2(-3f, 0.5f), 10);
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 400));
+        Assert.True(Dist(bilo, start + new Vector2(-3f, 0.5f)) <= bilo.distStop + 1e-3f);
+    }
+}
+
 public sealed class BayLevelTests : ShippedLevelTest
 {
     [Fact]
