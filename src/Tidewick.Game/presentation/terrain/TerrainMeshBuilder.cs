@@ -30,8 +30,8 @@ public static class TerrainMeshBuilder
     public const float OpenSeaDistance = 100f;
 
     private const float CellLimit = 2f;
-    private const float AnchorRadius = 0.25f;
-    private const float AnchorBlend = 0.15f;
+    private const float AnchorRadius = 0.2f;
+    private const float AnchorBlend = 0.25f;
     private const float LeashBlend = 0.3f;
     private const float NoiseFadeFrom = 1.2f;
     private const float NoiseFadeTo = 1.8f;
@@ -61,13 +61,13 @@ public static class TerrainMeshBuilder
         Both = Inside | Outside,
     }
 
-    private static readonly Shape LandShape = new(0.65f, 0.24f, 0.08f, 0.18f, 11u, Anchors.Both);
+    private static readonly Shape LandShape = new(0.75f, 0.24f, 0.08f, 0.18f, 11u, Anchors.Both);
     private static readonly Shape ShallowsShape = new(0.65f, 0.5f, 0.15f, 0.3f, 23u, Anchors.None);
     private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.1f, 0.22f, 37u, Anchors.Inside, Scallop: true);
     private static readonly Shape PathShape = new(0.3f, 0.12f, 0.04f, 0.1f, 41u, Anchors.Inside);
     private static readonly Shape CaveShape = new(0.4f, 0.2f, 0.06f, 0f, 43u, Anchors.Inside);
     private static readonly Shape RockShape = new(0.5f, 0.2f, 0.1f, 0.1f, 47u, Anchors.Both);
-    private static readonly Shape WoodShape = new(0.1f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
+    private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
 
     private static readonly object s_lock = new();
     private static readonly List<(TerrainMap Map, TerrainMeshes Meshes)> s_cache = new();
@@ -165,7 +165,7 @@ public static class TerrainMeshBuilder
             landRegion = landRegion.IsEmpty ? landRegion : landRegion.Union(wetRegion);
             LatticeRegion grassRegion = default, pathRegion = default, caveRegion = default, rockRegion = default, woodRegion = default;
             Parallel.Invoke(
-                () => land = landRegion.IsEmpty ? null : Smoothed(landMask, landRegion, LandShape, exact: true),
+                () => land = landRegion.IsEmpty ? null : Smoothed(landMask, landRegion, LandShape, exact: true, free: Cells(TerrainGround.Wood)),
                 () => wood = Field(TerrainGround.Wood, WoodShape, null, 0f, out woodRegion));
             Parallel.Invoke(
                 () =>
@@ -183,7 +183,7 @@ public static class TerrainMeshBuilder
                     top = rock == null ? null : RockTop(rock, rockRegion);
                 },
                 () => shallows = wetRegion.IsEmpty ? null
-                    : Smoothed(wetMask, wetRegion, ShallowsShape, land, (f, l) => TerrainField.SmoothMax(f, l + 0.9f, 0.5f)));
+                    : Smoothed(wetMask, wetRegion, ShallowsShape, land, (f, l) => TerrainField.SmoothMax(f + 0.45f, l + 1.2f, 0.5f)));
 
             var jobs = new List<Action>();
             if (shallows != null)
@@ -289,6 +289,16 @@ public static class TerrainMeshBuilder
 
         // ---- fields ----
 
+        private bool[] Cells(TerrainGround ground)
+        {
+            var cells = new bool[_grounds.Length];
+            for (int i = 0; i < cells.Length; i++)
+            {
+                cells[i] = _grounds[i] == ground;
+            }
+            return cells;
+        }
+
         /// <summary>Adds to the grass the path cells with grass on two or more of their four sides.</summary>
         private void UnderlayPaths(bool[] grassMask)
         {
@@ -368,7 +378,7 @@ public static class TerrainMeshBuilder
         /// exact distance to the resulting outline again.
         /// </summary>
         private float[] Smoothed(bool[] mask, LatticeRegion region, Shape shape, float[]? other = null,
-            Func<float, float, float>? combine = null, bool exact = false)
+            Func<float, float, float>? combine = null, bool exact = false, bool[]? free = null)
         {
             float[] cells = Rent();
             if (shape.Square)
@@ -417,6 +427,10 @@ public static class TerrainMeshBuilder
                     // On the leash: never further than that from the outline through the centres.
                     float through = cells[k];
                     f = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
+                    if (combine != null && other != null)
+                    {
+                        f = combine(f, other[k]);
+                    }
                     if (shape.Anchors != Anchors.None)
                     {
                         // Whatever the smoothing did, a disc round each cell's centre shows that cell's kind: a
@@ -425,8 +439,13 @@ public static class TerrainMeshBuilder
                         int cx = (int)MathF.Floor(lx);
                         float dx = lx - (cx + 0.5f), dy = ly - (cy + 0.5f);
                         float centre = MathF.Sqrt(dx * dx + dy * dy);
-                        bool inside = cx >= 0 && cy >= 0 && cx < w && cy < h && mask[cx + cy * w];
-                        if (inside && (shape.Anchors & Anchors.Inside) != 0)
+                        bool onMap = cx >= 0 && cy >= 0 && cx < w && cy < h;
+                        bool inside = onMap && mask[cx + cy * w];
+                        if (onMap && free != null && free[cx + cy * w])
+                        {
+                            // Planks lie over the shore: the land under them may go either way.
+                        }
+                        else if (inside && (shape.Anchors & Anchors.Inside) != 0)
                         {
                             f = TerrainField.SmoothMax(f, AnchorRadius - centre, AnchorBlend);
                         }
@@ -434,10 +453,6 @@ public static class TerrainMeshBuilder
                         {
                             f = TerrainField.SmoothMin(f, centre - AnchorRadius, AnchorBlend);
                         }
-                    }
-                    if (combine != null && other != null)
-                    {
-                        f = combine(f, other[k]);
                     }
                     field[k] = f;
                 }
@@ -519,7 +534,9 @@ public static class TerrainMeshBuilder
             Add(TerrainLayer.Shallows, trace, region, levels, Vector2.Zero, v =>
             {
                 float own = v.Sample(shallows);
-                float shore = land == null ? OpenSeaDistance : MathF.Max(0f, -v.Sample(land));
+                // Negative under the land (the effect reads it clamped at 0): clamping here would lift the
+                // interpolated value off zero along the shore.
+                float shore = land == null ? OpenSeaDistance : -v.Sample(land);
                 return (Color.White.WithAlpha(Smooth(own / Fade)), new Vector2(shore, own));
             });
         }
