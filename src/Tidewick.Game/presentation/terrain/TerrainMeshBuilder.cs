@@ -36,6 +36,9 @@ public static class TerrainMeshBuilder
     private const float NoiseFadeFrom = 1.2f;
     private const float NoiseFadeTo = 1.8f;
     private const float DistanceLimit = 6f;
+
+    // How far from the shore the water's distance is measured; further out the water is deep whatever the value.
+    private const float ShoreReach = 4f;
     private const float FaceHeight = 0.6f;
     private const float CapInset = 0.28f;
     private const int CacheSize = 8;
@@ -158,32 +161,44 @@ public static class TerrainMeshBuilder
         public TerrainMeshes Run()
         {
             AddSea();
-            float[]? land = null, grass = null, path = null, cave = null, rock = null, top = null, wood = null, shallows = null;
             LatticeRegion landRegion = RegionOf(g => g is TerrainGround.Sand or TerrainGround.Grass or TerrainGround.Path or TerrainGround.Cave or TerrainGround.Rock, out bool[] landMask);
             LatticeRegion wetRegion = RegionOf(g => g != TerrainGround.Sea, out bool[] wetMask);
             // The water reads the distance from the shore all over the shallows, so the land's distance covers them.
             landRegion = landRegion.IsEmpty ? landRegion : landRegion.Union(wetRegion);
-            LatticeRegion grassRegion = default, pathRegion = default, caveRegion = default, rockRegion = default, woodRegion = default;
+            LatticeRegion grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask);
+            // Paths crossing a meadow run over grass, not over a strip of sand between two lawns.
+            UnderlayPaths(grassMask);
+            LatticeRegion pathRegion = RegionOf(g => g == TerrainGround.Path, out bool[] pathMask);
+            LatticeRegion caveRegion = RegionOf(g => g == TerrainGround.Cave, out bool[] caveMask);
+            LatticeRegion rockRegion = RegionOf(g => g == TerrainGround.Rock, out bool[] rockMask);
+            LatticeRegion woodRegion = RegionOf(g => g == TerrainGround.Wood, out bool[] woodMask);
+
+            // Every outline is smoothed on its own; the land is also made an exact distance at once.
+            float[]? land = null;
+            Outline? wet = null, grassOutline = null, pathOutline = null, caveOutline = null, rockOutline = null, woodOutline = null;
             Parallel.Invoke(
-                () => land = landRegion.IsEmpty ? null : Smoothed(landMask, landRegion, LandShape, exact: true, free: Cells(TerrainGround.Wood)),
-                () => wood = Field(TerrainGround.Wood, WoodShape, null, 0f, out woodRegion));
+                () => land = landRegion.IsEmpty ? null
+                    : Finish(Smooth(landMask, landRegion, LandShape), exact: true, free: Cells(TerrainGround.Wood)),
+                () => wet = wetRegion.IsEmpty ? null : Smooth(wetMask, wetRegion, ShallowsShape),
+                () => grassOutline = grassRegion.IsEmpty ? null : Smooth(grassMask, grassRegion, GrassShape),
+                () => pathOutline = pathRegion.IsEmpty ? null : Smooth(pathMask, pathRegion, PathShape),
+                () => caveOutline = caveRegion.IsEmpty ? null : Smooth(caveMask, caveRegion, CaveShape),
+                () => rockOutline = rockRegion.IsEmpty ? null : Smooth(rockMask, rockRegion, RockShape),
+                () => woodOutline = woodRegion.IsEmpty ? null : Smooth(woodMask, woodRegion, WoodShape));
+
+            // Then each is fitted to the land: grass, paths and cliffs kept inside it, the shallows grown round it.
+            float[]? grass = null, path = null, cave = null, rock = null, top = null, wood = null, shallows = null;
             Parallel.Invoke(
+                () => shallows = wet == null ? null : Finish(wet, land, (f, l) => TerrainField.SmoothMax(f + 0.45f, l + 1.2f, 0.5f)),
+                () => grass = grassOutline == null ? null : Finish(grassOutline, land, Inside(0.45f)),
+                () => path = pathOutline == null ? null : Finish(pathOutline, land, Inside(0.35f)),
+                () => cave = caveOutline == null ? null : Finish(caveOutline, land, Inside(0.15f)),
                 () =>
                 {
-                    // Paths crossing a meadow run over grass, not over a strip of sand between two lawns.
-                    grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask);
-                    UnderlayPaths(grassMask);
-                    grass = grassRegion.IsEmpty ? null : Smoothed(grassMask, grassRegion, GrassShape, land, Inside(0.45f));
-                },
-                () => path = Field(TerrainGround.Path, PathShape, land, 0.35f, out pathRegion),
-                () => cave = Field(TerrainGround.Cave, CaveShape, land, 0.15f, out caveRegion),
-                () =>
-                {
-                    rock = Field(TerrainGround.Rock, RockShape, land, 0.02f, out rockRegion);
+                    rock = rockOutline == null ? null : Finish(rockOutline, land, Inside(0.02f));
                     top = rock == null ? null : RockTop(rock, rockRegion);
                 },
-                () => shallows = wetRegion.IsEmpty ? null
-                    : Smoothed(wetMask, wetRegion, ShallowsShape, land, (f, l) => TerrainField.SmoothMax(f + 0.45f, l + 1.2f, 0.5f)));
+                () => wood = woodOutline == null ? null : Finish(woodOutline));
 
             var jobs = new List<Action>();
             if (shallows != null)
@@ -359,26 +374,14 @@ public static class TerrainMeshBuilder
             return new LatticeRegion(i0, j0, i1, j1);
         }
 
-        private float[]? Field(TerrainGround ground, Shape shape, float[]? land, float inset, out LatticeRegion region)
-        {
-            region = RegionOf(g => g == ground, out bool[] mask);
-            if (region.IsEmpty)
-            {
-                return null;
-            }
-            Func<float, float, float>? combine = land == null || inset <= 0f
-                ? null
-                : (f, l) => TerrainField.SmoothMin(f, l - inset, 0.3f);
-            return Smoothed(mask, region, shape, land, combine);
-        }
+        /// <summary>A layer's outline on its way: the smoothed field, the field through the cell centres it is kept near, and its cells.</summary>
+        private sealed record Outline(bool[] Mask, LatticeRegion Region, Shape Shape, float[] Field);
 
         /// <summary>
-        /// The smoothed outline of the mask as a signed distance: the cells' own distance, blurred, wobbled and
-        /// optionally combined with another distance field (clipped to the land, or grown round it), then made an
-        /// exact distance to the resulting outline again.
+        /// The smoothed outline of the mask: the field through the cells' centres, blurred, wobbled and kept on
+        /// its leash near the unblurred one.
         /// </summary>
-        private float[] Smoothed(bool[] mask, LatticeRegion region, Shape shape, float[]? other = null,
-            Func<float, float, float>? combine = null, bool exact = false, bool[]? free = null)
+        private Outline Smooth(bool[] mask, LatticeRegion region, Shape shape)
         {
             float[] cells = Rent();
             if (shape.Square)
@@ -390,13 +393,11 @@ public static class TerrainMeshBuilder
                 TerrainField.CentreDistance(mask, _map.Width, _map.Height, _localX0, _localY0, _lattice, region, CellLimit, cells);
             }
             float[] field = Rent();
-            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit, CellLimit);
-            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit);
+            int cols = _lattice.Columns;
             for (int j = region.J0; j <= region.J1; j++)
             {
                 float y = _lattice.Y(j);
-                float ly = _localY0 + j * Step;
-                int cy = (int)MathF.Floor(ly);
                 for (int i = region.I0; i <= region.I1; i++)
                 {
                     float x = _lattice.X(i);
@@ -426,12 +427,37 @@ public static class TerrainMeshBuilder
                     }
                     // On the leash: never further than that from the outline through the centres.
                     float through = cells[k];
-                    f = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
+                    field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
+                }
+            }
+            return new Outline(mask, region, shape, field);
+        }
+
+        /// <summary>
+        /// The outline as a signed distance: optionally combined with another distance field (clipped to the
+        /// land, or grown round it), each cell's centre held to its own side, then measured again.
+        /// </summary>
+        private float[] Finish(Outline outline, float[]? other = null, Func<float, float, float>? combine = null,
+            bool exact = false, bool[]? free = null)
+        {
+            float[] field = outline.Field;
+            LatticeRegion region = outline.Region;
+            Anchors anchors = outline.Shape.Anchors;
+            bool[] mask = outline.Mask;
+            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                float ly = _localY0 + j * Step;
+                int cy = (int)MathF.Floor(ly);
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int k = i + j * cols;
+                    float f = field[k];
                     if (combine != null && other != null)
                     {
                         f = combine(f, other[k]);
                     }
-                    if (shape.Anchors != Anchors.None)
+                    if (anchors != Anchors.None)
                     {
                         // Whatever the smoothing did, a disc round each cell's centre shows that cell's kind: a
                         // lone cell stays a round islet, a one-cell bay stays water.
@@ -445,11 +471,11 @@ public static class TerrainMeshBuilder
                         {
                             // Planks lie over the shore: the land under them may go either way.
                         }
-                        else if (inside && (shape.Anchors & Anchors.Inside) != 0)
+                        else if (inside && (anchors & Anchors.Inside) != 0)
                         {
                             f = TerrainField.SmoothMax(f, AnchorRadius - centre, AnchorBlend);
                         }
-                        else if (!inside && (shape.Anchors & Anchors.Outside) != 0)
+                        else if (!inside && (anchors & Anchors.Outside) != 0)
                         {
                             f = TerrainField.SmoothMin(f, centre - AnchorRadius, AnchorBlend);
                         }
@@ -460,7 +486,7 @@ public static class TerrainMeshBuilder
             float[] distance = Rent();
             if (exact)
             {
-                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit);
+                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit, ShoreReach);
             }
             else
             {
