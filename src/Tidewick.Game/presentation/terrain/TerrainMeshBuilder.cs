@@ -165,9 +165,8 @@ public static class TerrainMeshBuilder
             LatticeRegion wetRegion = RegionOf(g => g != TerrainGround.Sea, out bool[] wetMask);
             // The water reads the distance from the shore all over the shallows, so the land's distance covers them.
             landRegion = landRegion.IsEmpty ? landRegion : landRegion.Union(wetRegion);
-            LatticeRegion grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask);
             // Paths crossing a meadow run over grass, not over a strip of sand between two lawns.
-            UnderlayPaths(grassMask);
+            LatticeRegion grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask, UnderlayPaths);
             LatticeRegion pathRegion = RegionOf(g => g == TerrainGround.Path, out bool[] pathMask);
             LatticeRegion caveRegion = RegionOf(g => g == TerrainGround.Cave, out bool[] caveMask);
             LatticeRegion rockRegion = RegionOf(g => g == TerrainGround.Rock, out bool[] rockMask);
@@ -342,18 +341,22 @@ public static class TerrainMeshBuilder
         }
 
         /// <summary>The lattice region round the cells of the given grounds (empty when there are none), and their mask.</summary>
-        private LatticeRegion RegionOf(Func<TerrainGround, bool> take, out bool[] mask)
+        private LatticeRegion RegionOf(Func<TerrainGround, bool> take, out bool[] mask, Action<bool[]>? adjust = null)
         {
             int w = _map.Width, h = _map.Height;
             mask = new bool[w * h];
+            for (int i = 0; i < mask.Length; i++)
+            {
+                mask[i] = take(_grounds[i]);
+            }
+            adjust?.Invoke(mask);
             int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
             for (int y = 0; y < h; y++)
             {
                 for (int x = 0; x < w; x++)
                 {
-                    if (take(_grounds[x + y * w]))
+                    if (mask[x + y * w])
                     {
-                        mask[x + y * w] = true;
                         x0 = Math.Min(x0, x);
                         y0 = Math.Min(y0, y);
                         x1 = Math.Max(x1, x);
