@@ -184,7 +184,7 @@ public sealed class TerrainMeshBuilderTests
                     Vector3 a = m.vertices[t[i]], b = m.vertices[t[i + 1]], c = m.vertices[t[i + 2]];
                     Assert.True((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f, $"{layer.Layer}: a triangle not counter-clockwise");
                 }
-                if (layer.Layer is TerrainLayer.Path or TerrainLayer.Wood or TerrainLayer.Cave or TerrainLayer.RockTop or TerrainLayer.CliffGrass)
+                if (layer.Layer is TerrainLayer.Path or TerrainLayer.Wood or TerrainLayer.Cave or TerrainLayer.CliffGrass)
                 {
                     // Layers drawn whole fade to nothing on their whole outline: no hard edge shows.
                     foreach (List<int> loop in MeshGeometry.Loops(m))
@@ -284,13 +284,19 @@ public sealed class TerrainMeshBuilderTests
     }
 
     [Fact]
-    public void The_sea_reaches_far_past_the_map()
+    public void The_sea_reaches_far_past_the_map_and_leaves_out_the_middle_of_the_land()
     {
         TerrainMap map = TerrainFixtures.Load("fox-bay");
-        Mesh sea = Assert.Single(TerrainMeshBuilder.BuildUncached(map).Find(TerrainLayer.Sea)!.Meshes);
+        TerrainLayerMesh layer = TerrainMeshBuilder.BuildUncached(map).Find(TerrainLayer.Sea)!;
+        Mesh sea = Assert.Single(layer.Meshes);
         Bounds b = sea.Bounds;
         Assert.True(b.Min.X < map.Origin.X - 100f && b.Max.X > map.Origin.X + map.Width + 100f);
         Assert.True(b.Min.Y < map.Origin.Y - 100f && b.Max.Y > map.Origin.Y + map.Height + 100f);
         Assert.All(sea.Uv2, uv => Assert.True(uv.X >= TerrainMeshBuilder.OpenSeaDistance));
+        foreach (Vector2 water in new[] { new Vector2(0f, 0f), new Vector2(-29.5f, 17.5f), new Vector2(150f, -300f), map.Origin + new Vector2(60.2f, 36.2f) })
+        {
+            Assert.True(MeshGeometry.Covers(layer, water), $"no sea at {water}");
+        }
+        Assert.False(MeshGeometry.Covers(layer, Centre(map, 12, 10)), "water drawn under the middle of island A");
     }
 }

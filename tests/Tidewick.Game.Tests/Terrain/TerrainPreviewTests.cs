@@ -64,6 +64,22 @@ public sealed class TerrainPreviewTests
     }
 
     [Fact]
+    public void The_layers_together_cover_every_pixel_round_the_islands()
+    {
+        TerrainMeshes meshes = TerrainMeshBuilder.BuildUncached(TerrainFixtures.Load("bilo-island"));
+        var materials = TerrainLayers.All.ToDictionary(l => l, l => TerrainMaterials.Create(l, _ => null));
+        var preview = new TerrainPreview(new Rect(-30f, -20f, 60f, 40f), 8f);
+        preview.Draw(meshes, l => materials[l]);
+        for (int y = 0; y < preview.Height; y++)
+        {
+            for (int x = 0; x < preview.Width; x++)
+            {
+                Assert.True(preview.Pixel(x, y).A > 0.999f, $"pixel ({x}, {y}) left undrawn");
+            }
+        }
+    }
+
+    [Fact]
     public void Neighbouring_triangles_leave_no_pixel_uncovered()
     {
         TerrainMeshes meshes = TerrainMeshBuilder.BuildUncached(TerrainFixtures.Archipelago(20, 14, 5));

@@ -160,7 +160,6 @@ public static class TerrainMeshBuilder
         /// </summary>
         public TerrainMeshes Run()
         {
-            AddSea();
             LatticeRegion landRegion = RegionOf(g => g is TerrainGround.Sand or TerrainGround.Grass or TerrainGround.Path or TerrainGround.Cave or TerrainGround.Rock, out bool[] landMask);
             LatticeRegion wetRegion = RegionOf(g => g != TerrainGround.Sea, out bool[] wetMask);
             // The water reads the distance from the shore all over the shallows, so the land's distance covers them.
@@ -199,7 +198,7 @@ public static class TerrainMeshBuilder
                 },
                 () => wood = woodOutline == null ? null : Finish(woodOutline));
 
-            var jobs = new List<Action>();
+            var jobs = new List<Action> { () => AddSea(land) };
             if (shallows != null)
             {
                 jobs.Add(() => AddShallows(shallows, land, wetRegion));
@@ -231,10 +230,10 @@ public static class TerrainMeshBuilder
             {
                 jobs.Add(() => AddShadow(TerrainLayer.RockShadow, rock, rockRegion, 0.2f, new Vector2(0.1f, -0.16f), Palette.Translucent(Palette.ShadowInk, 0.22)));
                 jobs.Add(() => AddGround(TerrainLayer.RockFace, rock, Hollow(rock, top, 0.3f, rockRegion), rockRegion, rim: 0.06f, shadeWidth: 0.12f, Palette.Shade(Palette.Rock), Palette.Outline(Palette.Rock)));
-                jobs.Add(() => AddGround(TerrainLayer.RockTop, top, top, rockRegion, rim: 0.05f, shadeWidth: 0.16f, Palette.Rock, Palette.Rock));
                 jobs.Add(() =>
                 {
                     float[] cap = Offset(top, -CapInset, rockRegion);
+                    AddGround(TerrainLayer.RockTop, top, Hollow(top, cap, 0.3f, rockRegion), rockRegion, rim: 0.05f, shadeWidth: 0.16f, Palette.Rock, Palette.Rock);
                     AddGround(TerrainLayer.CliffGrass, cap, cap, rockRegion, rim: 0.07f, shadeWidth: 0.14f, Palette.Grass, Palette.Shade(Palette.Grass));
                 });
             }
@@ -538,21 +537,103 @@ public static class TerrainMeshBuilder
 
         // ---- layers ----
 
-        private void AddSea()
+        /// <summary>
+        /// The open sea: everywhere except well inside the land, where the sand covers it anyway (drawing the water
+        /// effect there too would only cost fill rate). Over the lattice it is traced on every fifth point, since
+        /// its hole only has to stay under opaque land; past the lattice a ring of fans reaches
+        /// <see cref="SeaReach"/> further, joined at every border point so no crack opens.
+        /// </summary>
+        private void AddSea(float[]? land)
         {
-            float x0 = _map.Origin.X - SeaReach, y0 = _map.Origin.Y - SeaReach;
-            float x1 = _map.Origin.X + _map.Width + SeaReach, y1 = _map.Origin.Y + _map.Height + SeaReach;
-            var mesh = new Mesh("Terrain Sea")
+            const int Coarse = 5;
+            const float Hidden = 1.5f;
+            int cols = (_lattice.Columns - 1) / Coarse + 1, rows = (_lattice.Rows - 1) / Coarse + 1;
+            var coarse = new TerrainLattice(_lattice.X0, _lattice.Y0, Step * Coarse, cols, rows);
+            var field = new float[coarse.Count];
+            for (int j = 0; j < rows; j++)
             {
-                vertices = new[] { new Vector3(x0, y0, 0f), new Vector3(x1, y0, 0f), new Vector3(x1, y1, 0f), new Vector3(x0, y1, 0f) },
-                triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            };
-            mesh.Uv = new[] { Uv(x0, y0), Uv(x1, y0), Uv(x1, y1), Uv(x0, y1) };
+                for (int i = 0; i < cols; i++)
+                {
+                    field[i + j * cols] = land == null ? 1f : Hidden - land[i * Coarse + j * Coarse * _lattice.Columns];
+                }
+            }
+            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse).Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
+            var positions = new List<Vector3>(piece.Vertices.Length + 4);
+            var border = new Dictionary<int, int>();
+            for (int v = 0; v < piece.Vertices.Length; v++)
+            {
+                LatticeVertex lv = piece.Vertices[v];
+                Vector2 a = coarse.Point(lv.A), b = coarse.Point(lv.B);
+                positions.Add(new Vector3(a.X + (b.X - a.X) * lv.T, a.Y + (b.Y - a.Y) * lv.T, 0f));
+                if (lv.T == 0f)
+                {
+                    border[lv.A] = v;
+                }
+            }
+            var triangles = new List<int>(piece.Triangles);
+            float x0 = coarse.X(0), y0 = coarse.Y(0), x1 = coarse.X(cols - 1), y1 = coarse.Y(rows - 1);
+            int bl = Far(x0 - SeaReach, y0 - SeaReach), br = Far(x1 + SeaReach, y0 - SeaReach);
+            int tr = Far(x1 + SeaReach, y1 + SeaReach), tl = Far(x0 - SeaReach, y1 + SeaReach);
+            // Each side fans from the far corner behind it along the border points, then a triangle to the next corner.
+            for (int i = 0; i + 1 < cols; i++)
+            {
+                Fan(bl, At(i + 1, 0), At(i, 0));
+            }
+            Fan(bl, br, At(cols - 1, 0));
+            for (int j = 0; j + 1 < rows; j++)
+            {
+                Fan(br, At(cols - 1, j + 1), At(cols - 1, j));
+            }
+            Fan(br, tr, At(cols - 1, rows - 1));
+            for (int i = cols - 1; i > 0; i--)
+            {
+                Fan(tr, At(i - 1, rows - 1), At(i, rows - 1));
+            }
+            Fan(tr, tl, At(0, rows - 1));
+            for (int j = rows - 1; j > 0; j--)
+            {
+                Fan(tl, At(0, j - 1), At(0, j));
+            }
+            Fan(tl, bl, At(0, 0));
+
+            var mesh = new Mesh("Terrain Sea") { vertices = positions.ToArray(), triangles = triangles.ToArray() };
+            var uv = new Vector2[positions.Count];
+            var uv2 = new Vector2[positions.Count];
+            var colors = new Color[positions.Count];
             var far = new Vector2(OpenSeaDistance, OpenSeaDistance);
-            mesh.Uv2 = new[] { far, far, far, far };
-            mesh.Colors = new[] { Color.White, Color.White, Color.White, Color.White };
-            _layers.Add(new TerrainLayerMesh(TerrainLayer.Sea, new[] { mesh }));
+            for (int v = 0; v < positions.Count; v++)
+            {
+                uv[v] = Uv(positions[v].X, positions[v].Y);
+                uv2[v] = far;
+                colors[v] = Color.White;
+            }
+            mesh.Uv = uv;
+            mesh.Uv2 = uv2;
+            mesh.Colors = colors;
+            lock (_layers)
+            {
+                _layers.Add(new TerrainLayerMesh(TerrainLayer.Sea, new[] { mesh }));
+            }
+
+            int Far(float x, float y)
+            {
+                positions.Add(new Vector3(x, y, 0f));
+                return positions.Count - 1;
+            }
+
+            // The lattice's border points are all sea (the land never reaches the margin), so all are vertices.
+            int At(int i, int j) => border[i + j * cols];
+
+            void Fan(int a, int b, int c)
+            {
+                triangles.Add(a);
+                triangles.Add(b);
+                triangles.Add(c);
+            }
         }
+
+        private static TerrainMesher.Piece Assert1(List<TerrainMesher.Piece> pieces) =>
+            pieces.Count == 1 ? pieces[0] : throw new InvalidOperationException($"The sea came out in {pieces.Count} pieces.");
 
         private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
         {
