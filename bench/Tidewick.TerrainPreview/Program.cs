@@ -12,9 +12,11 @@ TerrainMap map = TerrainMap.Parse(File.ReadAllText(args[0]));
 float ppu = args.Length > 2 && float.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out float p) ? p : 50f;
 bool cells = args.Contains("--cells");
 
-// Warm up once, then time fresh builds.
-TerrainMeshBuilder.BuildUncached(map);
+// The first build (as at a level's first load, code not yet compiled), then warm builds.
 var watch = Stopwatch.StartNew();
+TerrainMeshBuilder.BuildUncached(map);
+Console.WriteLine($"first build {watch.Elapsed.TotalMilliseconds:0} ms");
+watch.Restart();
 const int Runs = 10;
 TerrainMeshes meshes = null!;
 for (int i = 0; i < Runs; i++)

@@ -182,32 +182,51 @@ internal static class TerrainField
             }
         }
         Array.Fill(result, -limit, 0, lattice.Count);
-        Span<float> wx = stackalloc float[4];
+        // Separable: first along each needed row of centres at every lattice column, then down the columns.
+        int width0 = region.I1 - region.I0 + 1;
+        var column = new int[width0];
+        var wx = new float[width0 * 4];
+        for (int i = region.I0; i <= region.I1; i++)
+        {
+            // In centre coordinates: cell c's centre is at c.
+            float u = localX0 + i * lattice.Step - 0.5f;
+            int bx = (int)MathF.Floor(u);
+            column[i - region.I0] = bx;
+            CatmullRom(u - bx, wx.AsSpan((i - region.I0) * 4, 4));
+        }
+        int row0 = (int)MathF.Floor(localY0 + region.J0 * lattice.Step - 0.5f) - 1;
+        int row1 = (int)MathF.Floor(localY0 + region.J1 * lattice.Step - 0.5f) + 2;
+        var across = new float[(row1 - row0 + 1) * width0];
+        for (int r = row0; r <= row1; r++)
+        {
+            int cy = Math.Clamp(r + border, 0, ch - 1);
+            int line = (r - row0) * width0;
+            for (int i = 0; i < width0; i++)
+            {
+                int bx = column[i];
+                float acc = 0f;
+                for (int m = 0; m < 4; m++)
+                {
+                    int cx = Math.Clamp(bx - 1 + m + border, 0, cw - 1);
+                    acc += wx[i * 4 + m] * centre[cx + cy * cw];
+                }
+                across[line + i] = acc;
+            }
+        }
         Span<float> wy = stackalloc float[4];
         for (int j = region.J0; j <= region.J1; j++)
         {
-            // In centre coordinates: cell c's centre is at c.
             float v = localY0 + j * lattice.Step - 0.5f;
             int by = (int)MathF.Floor(v);
             CatmullRom(v - by, wy);
-            for (int i = region.I0; i <= region.I1; i++)
+            int first = (by - 1 - row0) * width0;
+            int at = region.I0 + j * lattice.Columns;
+            for (int i = 0; i < width0; i++)
             {
-                float u = localX0 + i * lattice.Step - 0.5f;
-                int bx = (int)MathF.Floor(u);
-                CatmullRom(u - bx, wx);
-                float acc = 0f;
-                for (int n = 0; n < 4; n++)
-                {
-                    int cy = Math.Clamp(by - 1 + n + border, 0, ch - 1);
-                    float row = 0f;
-                    for (int m = 0; m < 4; m++)
-                    {
-                        int cx = Math.Clamp(bx - 1 + m + border, 0, cw - 1);
-                        row += wx[m] * centre[cx + cy * cw];
-                    }
-                    acc += wy[n] * row;
-                }
-                result[i + j * lattice.Columns] = Math.Clamp(acc, -limit, limit);
+                float acc = wy[0] * across[first + i] + wy[1] * across[first + width0 + i] +
+                    wy[2] * across[first + 2 * width0 + i] + wy[3] * across[first + 3 * width0 + i];
+                // Saturated exactly, however the weights round, so the blur can tell far points at a glance.
+                result[at + i] = acc >= limit - 1e-3f ? limit : acc <= -limit + 1e-3f ? -limit : acc;
             }
         }
     }
@@ -236,85 +255,118 @@ internal static class TerrainField
     }
 
     /// <summary>
-    /// Gaussian blur of the region (values outside it read as <paramref name="outside"/>). A point whose whole
-    /// window holds the same saturated value (±<paramref name="saturated"/>, far from any edge) keeps it unblurred:
-    /// the blur could not change it.
+    /// Gaussian-like blur of the region (values outside it read as <paramref name="outside"/>): three box blurs
+    /// along each axis whose widths give the same spread as a Gaussian of <paramref name="sigma"/>, each in
+    /// constant time per point.
     /// </summary>
-    public static void Blur(float[] source, float[] result, TerrainLattice lattice, LatticeRegion region, float sigma, float outside,
-        float saturated)
+    public static void Blur(float[] source, float[] result, TerrainLattice lattice, LatticeRegion region, float sigma, float outside)
     {
-        float s = sigma / lattice.Step;
-        int radius = Math.Max(1, (int)MathF.Ceiling(3f * s));
-        var kernel = new float[2 * radius + 1];
-        float total = 0f;
-        for (int k = -radius; k <= radius; k++)
-        {
-            kernel[k + radius] = MathF.Exp(-0.5f * k * k / (s * s));
-            total += kernel[k + radius];
-        }
-        for (int k = 0; k < kernel.Length; k++)
-        {
-            kernel[k] /= total;
-        }
+        Span<int> radii = stackalloc int[3];
+        BoxRadii(sigma / lattice.Step, radii);
         int cols = lattice.Columns;
-        float[] temp = ArrayPool<float>.Shared.Rent(lattice.Count);
-        // Pass 1 along rows, pass 2 along columns; each keeps a count of window samples that differ from
-        // +saturated and from −saturated, so a saturated window is recognised without summing it.
-        for (int pass = 0; pass < 2; pass++)
+        int w = region.I1 - region.I0 + 1;
+        Array.Fill(result, outside, 0, lattice.Count);
+        for (int j = region.J0; j <= region.J1; j++)
         {
-            float[] from = pass == 0 ? source : temp;
-            float[] to = pass == 0 ? temp : result;
-            if (pass == 1)
+            Array.Copy(source, region.I0 + j * cols, result, region.I0 + j * cols, w);
+        }
+        float[] line = ArrayPool<float>.Shared.Rent(w);
+        float[] blurred = ArrayPool<float>.Shared.Rent(w);
+        for (int j = region.J0; j <= region.J1; j++)
+        {
+            int origin = region.I0 + j * cols;
+            Array.Copy(result, origin, line, 0, w);
+            for (int pass = 0; pass < 3; pass++)
             {
-                Array.Fill(result, outside);
+                Box(line, blurred, w, radii[pass], outside);
+                (line, blurred) = (blurred, line);
             }
-            int lines = pass == 0 ? region.J1 - region.J0 + 1 : region.I1 - region.I0 + 1;
-            int lo = pass == 0 ? region.I0 : region.J0, hi = pass == 0 ? region.I1 : region.J1;
-            int stride = pass == 0 ? 1 : cols;
-            for (int line = 0; line < lines; line++)
+            Array.Copy(line, 0, result, origin, w);
+        }
+        ArrayPool<float>.Shared.Return(line);
+        ArrayPool<float>.Shared.Return(blurred);
+        // Down the columns, a row at a time with a running sum per column, so memory is read in order.
+        float[] other = ArrayPool<float>.Shared.Rent(lattice.Count);
+        float[] sums = ArrayPool<float>.Shared.Rent(w);
+        float[] from = result, to = other;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            int r = radii[pass];
+            float scale = 1f / (2 * r + 1);
+            for (int i = 0; i < w; i++)
             {
-                int origin = pass == 0 ? (region.J0 + line) * cols : region.I0 + line;
-                int notPlus = 0, notMinus = 0;
-                for (int m = lo - radius; m < lo + radius; m++)
+                float sum = 0f;
+                for (int m = -r; m <= r; m++)
                 {
-                    Count(Read(from, origin, stride, m, lo, hi, outside), saturated, ref notPlus, ref notMinus, 1);
+                    int jj = region.J0 + m;
+                    sum += jj < region.J0 || jj > region.J1 ? outside : from[region.I0 + i + jj * cols];
                 }
-                for (int m = lo; m <= hi; m++)
+                sums[i] = sum;
+            }
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                int row = region.I0 + j * cols;
+                int enter = j + r + 1, leave = j - r;
+                int enterRow = region.I0 + enter * cols, leaveRow = region.I0 + leave * cols;
+                bool enterIn = enter <= region.J1, leaveIn = leave >= region.J0;
+                for (int i = 0; i < w; i++)
                 {
-                    Count(Read(from, origin, stride, m + radius, lo, hi, outside), saturated, ref notPlus, ref notMinus, 1);
-                    int at = origin + m * stride;
-                    if (notPlus == 0 || notMinus == 0)
-                    {
-                        to[at] = notPlus == 0 ? saturated : -saturated;
-                    }
-                    else
-                    {
-                        float acc = 0f;
-                        for (int k = -radius; k <= radius; k++)
-                        {
-                            acc += kernel[k + radius] * Read(from, origin, stride, m + k, lo, hi, outside);
-                        }
-                        to[at] = acc;
-                    }
-                    Count(Read(from, origin, stride, m - radius, lo, hi, outside), saturated, ref notPlus, ref notMinus, -1);
+                    float sum = sums[i];
+                    to[row + i] = sum * scale;
+                    sums[i] = sum + (enterIn ? from[enterRow + i] : outside) - (leaveIn ? from[leaveRow + i] : outside);
                 }
+            }
+            (from, to) = (to, from);
+        }
+        if (!ReferenceEquals(from, result))
+        {
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                Array.Copy(from, region.I0 + j * cols, result, region.I0 + j * cols, w);
             }
         }
-        ArrayPool<float>.Shared.Return(temp);
+        ArrayPool<float>.Shared.Return(other);
+        ArrayPool<float>.Shared.Return(sums);
     }
 
-    private static float Read(float[] values, int origin, int stride, int m, int lo, int hi, float outside) =>
-        m < lo || m > hi ? outside : values[origin + m * stride];
-
-    private static void Count(float v, float saturated, ref int notPlus, ref int notMinus, int delta)
+    // The half-widths of three boxes whose combined variance is that of a Gaussian of sigma (in samples).
+    private static void BoxRadii(float sigma, Span<int> radii)
     {
-        if (v != saturated)
+        const int n = 3;
+        float ideal = MathF.Sqrt(12f * sigma * sigma / n + 1f);
+        int lower = (int)MathF.Floor(ideal);
+        if (lower % 2 == 0)
         {
-            notPlus += delta;
+            lower--;
         }
-        if (v != -saturated)
+        lower = Math.Max(lower, 1);
+        int upper = lower + 2;
+        float m = (12f * sigma * sigma - n * lower * lower - 4f * n * lower - 3f * n) / (-4f * lower - 4f);
+        int small = (int)MathF.Round(m);
+        for (int i = 0; i < n; i++)
         {
-            notMinus += delta;
+            radii[i] = ((i < small ? lower : upper) - 1) / 2;
+        }
+    }
+
+    private static void Box(float[] from, float[] to, int length, int radius, float outside)
+    {
+        if (radius <= 0)
+        {
+            Array.Copy(from, to, length);
+            return;
+        }
+        float scale = 1f / (2 * radius + 1);
+        float sum = 0f;
+        for (int m = -radius; m <= radius; m++)
+        {
+            sum += m < 0 || m >= length ? outside : from[m];
+        }
+        for (int m = 0; m < length; m++)
+        {
+            to[m] = sum * scale;
+            int enter = m + radius + 1, leave = m - radius;
+            sum += (enter < length ? from[enter] : outside) - (leave >= 0 ? from[leave] : outside);
         }
     }
 
@@ -324,7 +376,12 @@ internal static class TerrainField
     /// Seeds are the nearest outline points of the points round each crossed square; two sweeps each way hand
     /// nearest points on to neighbours.
     /// </summary>
-    public static void SignedDistance(float[] field, float[] result, TerrainLattice lattice, LatticeRegion region, float limit)
+    /// <remarks>
+    /// Points further than <paramref name="reach"/> from the outline get ±limit without being measured: the
+    /// sweeps skip blocks of the lattice that far from every crossed square (a point's nearest outline point is
+    /// handed on through points nearer to it, so the skipped blocks never carry a shorter way).
+    /// </remarks>
+    public static void SignedDistance(float[] field, float[] result, TerrainLattice lattice, LatticeRegion region, float limit, float reach)
     {
         int cols = lattice.Columns, n = lattice.Count;
         float[] nearX = ArrayPool<float>.Shared.Rent(n);
@@ -336,12 +393,21 @@ internal static class TerrainField
             Array.Fill(best, none, region.I0 + j * cols, region.I1 - region.I0 + 1);
         }
         const int spread = 1;
+        const int Block = 8;
+        int blocksX = (region.I1 - region.I0) / Block + 1, blocksY = (region.J1 - region.J0) / Block + 1;
+        var seeded = new bool[blocksX * blocksY];
         Span<Vector2> ends = stackalloc Vector2[2];
         for (int j = region.J0; j < region.J1; j++)
         {
             for (int i = region.I0; i < region.I1; i++)
             {
                 int a = i + j * cols, b = a + 1, c = a + cols + 1, d = a + cols;
+                bool sa = field[a] >= 0f;
+                if (sa == field[b] >= 0f && sa == field[c] >= 0f && sa == field[d] >= 0f)
+                {
+                    // No outline crosses this square.
+                    continue;
+                }
                 bool rising = TerrainLattice.RisingDiagonal(i, j);
                 for (int t = 0; t < 2; t++)
                 {
@@ -362,6 +428,7 @@ internal static class TerrainField
                     {
                         continue;
                     }
+                    seeded[(i - region.I0) / Block + (j - region.J0) / Block * blocksX] = true;
                     for (int jj = Math.Max(region.J0, j - spread); jj <= Math.Min(region.J1, j + 1 + spread); jj++)
                     {
                         float py = lattice.Y(jj);
@@ -385,53 +452,75 @@ internal static class TerrainField
         }
         // One sweep each way hands every point the nearest seed of its neighbours (the classic two-pass vector
         // distance transform); its rare misses are far below the lattice step.
-        for (int j = region.J0; j <= region.J1; j++)
+        // Blocks within reach of a seeded block take part in the sweeps.
+        int grow = (int)MathF.Ceiling(reach / (Block * lattice.Step)) + 1;
+        var active = new bool[seeded.Length];
+        for (int by = 0; by < blocksY; by++)
         {
-            float py = lattice.Y(j);
-            for (int i = region.I0; i <= region.I1; i++)
+            for (int bx = 0; bx < blocksX; bx++)
             {
-                int k = i + j * cols;
-                float px = lattice.X(i);
-                if (i > region.I0)
+                if (!seeded[bx + by * blocksX])
                 {
-                    Offer(best, nearX, nearY, k, k - 1, px, py);
+                    continue;
                 }
-                if (j > region.J0)
+                for (int ny = Math.Max(0, by - grow); ny <= Math.Min(blocksY - 1, by + grow); ny++)
                 {
-                    Offer(best, nearX, nearY, k, k - cols, px, py);
-                    if (i > region.I0)
+                    for (int nx = Math.Max(0, bx - grow); nx <= Math.Min(blocksX - 1, bx + grow); nx++)
                     {
-                        Offer(best, nearX, nearY, k, k - cols - 1, px, py);
-                    }
-                    if (i < region.I1)
-                    {
-                        Offer(best, nearX, nearY, k, k - cols + 1, px, py);
+                        active[nx + ny * blocksX] = true;
                     }
                 }
             }
         }
-        for (int j = region.J1; j >= region.J0; j--)
+        Span<int> forward = stackalloc int[] { -1, -cols - 1, -cols, -cols + 1 };
+        Span<int> backward = stackalloc int[] { 1, cols + 1, cols, cols - 1 };
+        for (int pass = 0; pass < 2; pass++)
         {
-            float py = lattice.Y(j);
-            for (int i = region.I1; i >= region.I0; i--)
+            Span<int> offsets = pass == 0 ? forward : backward;
+            int jStart = pass == 0 ? region.J0 : region.J1, jEnd = pass == 0 ? region.J1 + 1 : region.J0 - 1, jStep = pass == 0 ? 1 : -1;
+            int iStart = pass == 0 ? region.I0 : region.I1, iEnd = pass == 0 ? region.I1 + 1 : region.I0 - 1, iStep = jStep;
+            for (int j = jStart; j != jEnd; j += jStep)
             {
-                int k = i + j * cols;
-                float px = lattice.X(i);
-                if (i < region.I1)
+                float py = lattice.Y(j);
+                // The row behind (below on the way up, above on the way down) exists except on the first row.
+                bool behind = j != jStart;
+                int blockRow = (j - region.J0) / Block * blocksX;
+                for (int i = iStart; i != iEnd; i += iStep)
                 {
-                    Offer(best, nearX, nearY, k, k + 1, px, py);
-                }
-                if (j < region.J1)
-                {
-                    Offer(best, nearX, nearY, k, k + cols, px, py);
-                    if (i < region.I1)
+                    if (!active[(i - region.I0) / Block + blockRow])
                     {
-                        Offer(best, nearX, nearY, k, k + cols + 1, px, py);
+                        continue;
                     }
-                    if (i > region.I0)
+                    int k = i + j * cols;
+                    float px = lattice.X(i);
+                    float bestHere = best[k], nx = nearX[k], ny = nearY[k];
+                    bool first = i == iStart, last = i == iEnd - iStep;
+                    for (int o = 0; o < 4; o++)
                     {
-                        Offer(best, nearX, nearY, k, k + cols - 1, px, py);
+                        // Offsets: the previous point in this row, then the three behind it.
+                        if (o == 0 ? first : !behind || (o == 1 && first) || (o == 3 && last))
+                        {
+                            continue;
+                        }
+                        int from = k + offsets[o];
+                        float bf = best[from];
+                        if (float.IsPositiveInfinity(bf))
+                        {
+                            continue;
+                        }
+                        float qx = nearX[from], qy = nearY[from];
+                        float dx = qx - px, dy = qy - py;
+                        float dd = dx * dx + dy * dy;
+                        if (dd < bestHere)
+                        {
+                            bestHere = dd;
+                            nx = qx;
+                            ny = qy;
+                        }
                     }
+                    best[k] = bestHere;
+                    nearX[k] = nx;
+                    nearY[k] = ny;
                 }
             }
         }
@@ -475,23 +564,6 @@ internal static class TerrainField
                 float g = Math.Clamp(MathF.Sqrt(gx * gx + gy * gy), 0.4f, 1.25f);
                 result[k] = Math.Clamp(field[k] / g, -limit, limit);
             }
-        }
-    }
-
-    private static void Offer(float[] best, float[] nearX, float[] nearY, int k, int from, float px, float py)
-    {
-        if (float.IsPositiveInfinity(best[from]))
-        {
-            return;
-        }
-        float qx = nearX[from], qy = nearY[from];
-        float dx = qx - px, dy = qy - py;
-        float dd = dx * dx + dy * dy;
-        if (dd < best[k])
-        {
-            best[k] = dd;
-            nearX[k] = qx;
-            nearY[k] = qy;
         }
     }
 

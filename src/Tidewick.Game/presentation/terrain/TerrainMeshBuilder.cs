@@ -30,12 +30,15 @@ public static class TerrainMeshBuilder
     public const float OpenSeaDistance = 100f;
 
     private const float CellLimit = 2f;
-    private const float AnchorRadius = 0.25f;
-    private const float AnchorBlend = 0.15f;
+    private const float AnchorRadius = 0.2f;
+    private const float AnchorBlend = 0.25f;
     private const float LeashBlend = 0.3f;
     private const float NoiseFadeFrom = 1.2f;
     private const float NoiseFadeTo = 1.8f;
     private const float DistanceLimit = 6f;
+
+    // How far from the shore the water's distance is measured; further out the water is deep whatever the value.
+    private const float ShoreReach = 4f;
     private const float FaceHeight = 0.6f;
     private const float CapInset = 0.28f;
     private const int CacheSize = 8;
@@ -61,13 +64,13 @@ public static class TerrainMeshBuilder
         Both = Inside | Outside,
     }
 
-    private static readonly Shape LandShape = new(0.65f, 0.24f, 0.08f, 0.18f, 11u, Anchors.Both);
+    private static readonly Shape LandShape = new(0.75f, 0.24f, 0.08f, 0.18f, 11u, Anchors.Both);
     private static readonly Shape ShallowsShape = new(0.65f, 0.5f, 0.15f, 0.3f, 23u, Anchors.None);
     private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.1f, 0.22f, 37u, Anchors.Inside, Scallop: true);
     private static readonly Shape PathShape = new(0.3f, 0.12f, 0.04f, 0.1f, 41u, Anchors.Inside);
     private static readonly Shape CaveShape = new(0.4f, 0.2f, 0.06f, 0f, 43u, Anchors.Inside);
     private static readonly Shape RockShape = new(0.5f, 0.2f, 0.1f, 0.1f, 47u, Anchors.Both);
-    private static readonly Shape WoodShape = new(0.1f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
+    private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
 
     private static readonly object s_lock = new();
     private static readonly List<(TerrainMap Map, TerrainMeshes Meshes)> s_cache = new();
@@ -157,35 +160,45 @@ public static class TerrainMeshBuilder
         /// </summary>
         public TerrainMeshes Run()
         {
-            AddSea();
-            float[]? land = null, grass = null, path = null, cave = null, rock = null, top = null, wood = null, shallows = null;
             LatticeRegion landRegion = RegionOf(g => g is TerrainGround.Sand or TerrainGround.Grass or TerrainGround.Path or TerrainGround.Cave or TerrainGround.Rock, out bool[] landMask);
             LatticeRegion wetRegion = RegionOf(g => g != TerrainGround.Sea, out bool[] wetMask);
             // The water reads the distance from the shore all over the shallows, so the land's distance covers them.
             landRegion = landRegion.IsEmpty ? landRegion : landRegion.Union(wetRegion);
-            LatticeRegion grassRegion = default, pathRegion = default, caveRegion = default, rockRegion = default, woodRegion = default;
+            // Paths crossing a meadow run over grass, not over a strip of sand between two lawns.
+            LatticeRegion grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask, UnderlayPaths);
+            LatticeRegion pathRegion = RegionOf(g => g == TerrainGround.Path, out bool[] pathMask);
+            LatticeRegion caveRegion = RegionOf(g => g == TerrainGround.Cave, out bool[] caveMask);
+            LatticeRegion rockRegion = RegionOf(g => g == TerrainGround.Rock, out bool[] rockMask);
+            LatticeRegion woodRegion = RegionOf(g => g == TerrainGround.Wood, out bool[] woodMask);
+
+            // Every outline is smoothed on its own; the land is also made an exact distance at once.
+            float[]? land = null;
+            Outline? wet = null, grassOutline = null, pathOutline = null, caveOutline = null, rockOutline = null, woodOutline = null;
             Parallel.Invoke(
-                () => land = landRegion.IsEmpty ? null : Smoothed(landMask, landRegion, LandShape, exact: true),
-                () => wood = Field(TerrainGround.Wood, WoodShape, null, 0f, out woodRegion));
+                () => land = landRegion.IsEmpty ? null
+                    : Finish(Smooth(landMask, landRegion, LandShape), exact: true, free: Cells(TerrainGround.Wood)),
+                () => wet = wetRegion.IsEmpty ? null : Smooth(wetMask, wetRegion, ShallowsShape),
+                () => grassOutline = grassRegion.IsEmpty ? null : Smooth(grassMask, grassRegion, GrassShape),
+                () => pathOutline = pathRegion.IsEmpty ? null : Smooth(pathMask, pathRegion, PathShape),
+                () => caveOutline = caveRegion.IsEmpty ? null : Smooth(caveMask, caveRegion, CaveShape),
+                () => rockOutline = rockRegion.IsEmpty ? null : Smooth(rockMask, rockRegion, RockShape),
+                () => woodOutline = woodRegion.IsEmpty ? null : Smooth(woodMask, woodRegion, WoodShape));
+
+            // Then each is fitted to the land: grass, paths and cliffs kept inside it, the shallows grown round it.
+            float[]? grass = null, path = null, cave = null, rock = null, top = null, wood = null, shallows = null;
             Parallel.Invoke(
+                () => shallows = wet == null ? null : Finish(wet, land, (f, l) => TerrainField.SmoothMax(f + 0.45f, l + 1.2f, 0.5f)),
+                () => grass = grassOutline == null ? null : Finish(grassOutline, land, Inside(0.45f)),
+                () => path = pathOutline == null ? null : Finish(pathOutline, land, Inside(0.35f)),
+                () => cave = caveOutline == null ? null : Finish(caveOutline, land, Inside(0.15f)),
                 () =>
                 {
-                    // Paths crossing a meadow run over grass, not over a strip of sand between two lawns.
-                    grassRegion = RegionOf(g => g == TerrainGround.Grass, out bool[] grassMask);
-                    UnderlayPaths(grassMask);
-                    grass = grassRegion.IsEmpty ? null : Smoothed(grassMask, grassRegion, GrassShape, land, Inside(0.45f));
-                },
-                () => path = Field(TerrainGround.Path, PathShape, land, 0.35f, out pathRegion),
-                () => cave = Field(TerrainGround.Cave, CaveShape, land, 0.15f, out caveRegion),
-                () =>
-                {
-                    rock = Field(TerrainGround.Rock, RockShape, land, 0.02f, out rockRegion);
+                    rock = rockOutline == null ? null : Finish(rockOutline, land, Inside(0.02f));
                     top = rock == null ? null : RockTop(rock, rockRegion);
                 },
-                () => shallows = wetRegion.IsEmpty ? null
-                    : Smoothed(wetMask, wetRegion, ShallowsShape, land, (f, l) => TerrainField.SmoothMax(f, l + 0.9f, 0.5f)));
+                () => wood = woodOutline == null ? null : Finish(woodOutline));
 
-            var jobs = new List<Action>();
+            var jobs = new List<Action> { () => AddSea(land) };
             if (shallows != null)
             {
                 jobs.Add(() => AddShallows(shallows, land, wetRegion));
@@ -217,10 +230,10 @@ public static class TerrainMeshBuilder
             {
                 jobs.Add(() => AddShadow(TerrainLayer.RockShadow, rock, rockRegion, 0.2f, new Vector2(0.1f, -0.16f), Palette.Translucent(Palette.ShadowInk, 0.22)));
                 jobs.Add(() => AddGround(TerrainLayer.RockFace, rock, Hollow(rock, top, 0.3f, rockRegion), rockRegion, rim: 0.06f, shadeWidth: 0.12f, Palette.Shade(Palette.Rock), Palette.Outline(Palette.Rock)));
-                jobs.Add(() => AddGround(TerrainLayer.RockTop, top, top, rockRegion, rim: 0.05f, shadeWidth: 0.16f, Palette.Rock, Palette.Rock));
                 jobs.Add(() =>
                 {
                     float[] cap = Offset(top, -CapInset, rockRegion);
+                    AddGround(TerrainLayer.RockTop, top, Hollow(top, cap, 0.3f, rockRegion), rockRegion, rim: 0.05f, shadeWidth: 0.16f, Palette.Rock, Palette.Rock);
                     AddGround(TerrainLayer.CliffGrass, cap, cap, rockRegion, rim: 0.07f, shadeWidth: 0.14f, Palette.Grass, Palette.Shade(Palette.Grass));
                 });
             }
@@ -289,6 +302,16 @@ public static class TerrainMeshBuilder
 
         // ---- fields ----
 
+        private bool[] Cells(TerrainGround ground)
+        {
+            var cells = new bool[_grounds.Length];
+            for (int i = 0; i < cells.Length; i++)
+            {
+                cells[i] = _grounds[i] == ground;
+            }
+            return cells;
+        }
+
         /// <summary>Adds to the grass the path cells with grass on two or more of their four sides.</summary>
         private void UnderlayPaths(bool[] grassMask)
         {
@@ -317,18 +340,22 @@ public static class TerrainMeshBuilder
         }
 
         /// <summary>The lattice region round the cells of the given grounds (empty when there are none), and their mask.</summary>
-        private LatticeRegion RegionOf(Func<TerrainGround, bool> take, out bool[] mask)
+        private LatticeRegion RegionOf(Func<TerrainGround, bool> take, out bool[] mask, Action<bool[]>? adjust = null)
         {
             int w = _map.Width, h = _map.Height;
             mask = new bool[w * h];
+            for (int i = 0; i < mask.Length; i++)
+            {
+                mask[i] = take(_grounds[i]);
+            }
+            adjust?.Invoke(mask);
             int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
             for (int y = 0; y < h; y++)
             {
                 for (int x = 0; x < w; x++)
                 {
-                    if (take(_grounds[x + y * w]))
+                    if (mask[x + y * w])
                     {
-                        mask[x + y * w] = true;
                         x0 = Math.Min(x0, x);
                         y0 = Math.Min(y0, y);
                         x1 = Math.Max(x1, x);
@@ -349,26 +376,14 @@ public static class TerrainMeshBuilder
             return new LatticeRegion(i0, j0, i1, j1);
         }
 
-        private float[]? Field(TerrainGround ground, Shape shape, float[]? land, float inset, out LatticeRegion region)
-        {
-            region = RegionOf(g => g == ground, out bool[] mask);
-            if (region.IsEmpty)
-            {
-                return null;
-            }
-            Func<float, float, float>? combine = land == null || inset <= 0f
-                ? null
-                : (f, l) => TerrainField.SmoothMin(f, l - inset, 0.3f);
-            return Smoothed(mask, region, shape, land, combine);
-        }
+        /// <summary>A layer's outline on its way: the smoothed field, the field through the cell centres it is kept near, and its cells.</summary>
+        private sealed record Outline(bool[] Mask, LatticeRegion Region, Shape Shape, float[] Field);
 
         /// <summary>
-        /// The smoothed outline of the mask as a signed distance: the cells' own distance, blurred, wobbled and
-        /// optionally combined with another distance field (clipped to the land, or grown round it), then made an
-        /// exact distance to the resulting outline again.
+        /// The smoothed outline of the mask: the field through the cells' centres, blurred, wobbled and kept on
+        /// its leash near the unblurred one.
         /// </summary>
-        private float[] Smoothed(bool[] mask, LatticeRegion region, Shape shape, float[]? other = null,
-            Func<float, float, float>? combine = null, bool exact = false)
+        private Outline Smooth(bool[] mask, LatticeRegion region, Shape shape)
         {
             float[] cells = Rent();
             if (shape.Square)
@@ -380,13 +395,11 @@ public static class TerrainMeshBuilder
                 TerrainField.CentreDistance(mask, _map.Width, _map.Height, _localX0, _localY0, _lattice, region, CellLimit, cells);
             }
             float[] field = Rent();
-            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit, CellLimit);
-            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit);
+            int cols = _lattice.Columns;
             for (int j = region.J0; j <= region.J1; j++)
             {
                 float y = _lattice.Y(j);
-                float ly = _localY0 + j * Step;
-                int cy = (int)MathF.Floor(ly);
                 for (int i = region.I0; i <= region.I1; i++)
                 {
                     float x = _lattice.X(i);
@@ -416,8 +429,37 @@ public static class TerrainMeshBuilder
                     }
                     // On the leash: never further than that from the outline through the centres.
                     float through = cells[k];
-                    f = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
-                    if (shape.Anchors != Anchors.None)
+                    field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
+                }
+            }
+            return new Outline(mask, region, shape, field);
+        }
+
+        /// <summary>
+        /// The outline as a signed distance: optionally combined with another distance field (clipped to the
+        /// land, or grown round it), each cell's centre held to its own side, then measured again.
+        /// </summary>
+        private float[] Finish(Outline outline, float[]? other = null, Func<float, float, float>? combine = null,
+            bool exact = false, bool[]? free = null)
+        {
+            float[] field = outline.Field;
+            LatticeRegion region = outline.Region;
+            Anchors anchors = outline.Shape.Anchors;
+            bool[] mask = outline.Mask;
+            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                float ly = _localY0 + j * Step;
+                int cy = (int)MathF.Floor(ly);
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int k = i + j * cols;
+                    float f = field[k];
+                    if (combine != null && other != null)
+                    {
+                        f = combine(f, other[k]);
+                    }
+                    if (anchors != Anchors.None)
                     {
                         // Whatever the smoothing did, a disc round each cell's centre shows that cell's kind: a
                         // lone cell stays a round islet, a one-cell bay stays water.
@@ -425,19 +467,20 @@ public static class TerrainMeshBuilder
                         int cx = (int)MathF.Floor(lx);
                         float dx = lx - (cx + 0.5f), dy = ly - (cy + 0.5f);
                         float centre = MathF.Sqrt(dx * dx + dy * dy);
-                        bool inside = cx >= 0 && cy >= 0 && cx < w && cy < h && mask[cx + cy * w];
-                        if (inside && (shape.Anchors & Anchors.Inside) != 0)
+                        bool onMap = cx >= 0 && cy >= 0 && cx < w && cy < h;
+                        bool inside = onMap && mask[cx + cy * w];
+                        if (onMap && free != null && free[cx + cy * w])
+                        {
+                            // Planks lie over the shore: the land under them may go either way.
+                        }
+                        else if (inside && (anchors & Anchors.Inside) != 0)
                         {
                             f = TerrainField.SmoothMax(f, AnchorRadius - centre, AnchorBlend);
                         }
-                        else if (!inside && (shape.Anchors & Anchors.Outside) != 0)
+                        else if (!inside && (anchors & Anchors.Outside) != 0)
                         {
                             f = TerrainField.SmoothMin(f, centre - AnchorRadius, AnchorBlend);
                         }
-                    }
-                    if (combine != null && other != null)
-                    {
-                        f = combine(f, other[k]);
                     }
                     field[k] = f;
                 }
@@ -445,7 +488,7 @@ public static class TerrainMeshBuilder
             float[] distance = Rent();
             if (exact)
             {
-                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit);
+                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit, ShoreReach);
             }
             else
             {
@@ -494,21 +537,103 @@ public static class TerrainMeshBuilder
 
         // ---- layers ----
 
-        private void AddSea()
+        /// <summary>
+        /// The open sea: everywhere except well inside the land, where the sand covers it anyway (drawing the water
+        /// effect there too would only cost fill rate). Over the lattice it is traced on every fifth point, since
+        /// its hole only has to stay under opaque land; past the lattice a ring of fans reaches
+        /// <see cref="SeaReach"/> further, joined at every border point so no crack opens.
+        /// </summary>
+        private void AddSea(float[]? land)
         {
-            float x0 = _map.Origin.X - SeaReach, y0 = _map.Origin.Y - SeaReach;
-            float x1 = _map.Origin.X + _map.Width + SeaReach, y1 = _map.Origin.Y + _map.Height + SeaReach;
-            var mesh = new Mesh("Terrain Sea")
+            const int Coarse = 5;
+            const float Hidden = 1.5f;
+            int cols = (_lattice.Columns - 1) / Coarse + 1, rows = (_lattice.Rows - 1) / Coarse + 1;
+            var coarse = new TerrainLattice(_lattice.X0, _lattice.Y0, Step * Coarse, cols, rows);
+            var field = new float[coarse.Count];
+            for (int j = 0; j < rows; j++)
             {
-                vertices = new[] { new Vector3(x0, y0, 0f), new Vector3(x1, y0, 0f), new Vector3(x1, y1, 0f), new Vector3(x0, y1, 0f) },
-                triangles = new[] { 0, 1, 2, 0, 2, 3 },
-            };
-            mesh.Uv = new[] { Uv(x0, y0), Uv(x1, y0), Uv(x1, y1), Uv(x0, y1) };
+                for (int i = 0; i < cols; i++)
+                {
+                    field[i + j * cols] = land == null ? 1f : Hidden - land[i * Coarse + j * Coarse * _lattice.Columns];
+                }
+            }
+            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse).Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
+            var positions = new List<Vector3>(piece.Vertices.Length + 4);
+            var border = new Dictionary<int, int>();
+            for (int v = 0; v < piece.Vertices.Length; v++)
+            {
+                LatticeVertex lv = piece.Vertices[v];
+                Vector2 a = coarse.Point(lv.A), b = coarse.Point(lv.B);
+                positions.Add(new Vector3(a.X + (b.X - a.X) * lv.T, a.Y + (b.Y - a.Y) * lv.T, 0f));
+                if (lv.T == 0f)
+                {
+                    border[lv.A] = v;
+                }
+            }
+            var triangles = new List<int>(piece.Triangles);
+            float x0 = coarse.X(0), y0 = coarse.Y(0), x1 = coarse.X(cols - 1), y1 = coarse.Y(rows - 1);
+            int bl = Far(x0 - SeaReach, y0 - SeaReach), br = Far(x1 + SeaReach, y0 - SeaReach);
+            int tr = Far(x1 + SeaReach, y1 + SeaReach), tl = Far(x0 - SeaReach, y1 + SeaReach);
+            // Each side fans from the far corner behind it along the border points, then a triangle to the next corner.
+            for (int i = 0; i + 1 < cols; i++)
+            {
+                Fan(bl, At(i + 1, 0), At(i, 0));
+            }
+            Fan(bl, br, At(cols - 1, 0));
+            for (int j = 0; j + 1 < rows; j++)
+            {
+                Fan(br, At(cols - 1, j + 1), At(cols - 1, j));
+            }
+            Fan(br, tr, At(cols - 1, rows - 1));
+            for (int i = cols - 1; i > 0; i--)
+            {
+                Fan(tr, At(i - 1, rows - 1), At(i, rows - 1));
+            }
+            Fan(tr, tl, At(0, rows - 1));
+            for (int j = rows - 1; j > 0; j--)
+            {
+                Fan(tl, At(0, j - 1), At(0, j));
+            }
+            Fan(tl, bl, At(0, 0));
+
+            var mesh = new Mesh("Terrain Sea") { vertices = positions.ToArray(), triangles = triangles.ToArray() };
+            var uv = new Vector2[positions.Count];
+            var uv2 = new Vector2[positions.Count];
+            var colors = new Color[positions.Count];
             var far = new Vector2(OpenSeaDistance, OpenSeaDistance);
-            mesh.Uv2 = new[] { far, far, far, far };
-            mesh.Colors = new[] { Color.White, Color.White, Color.White, Color.White };
-            _layers.Add(new TerrainLayerMesh(TerrainLayer.Sea, new[] { mesh }));
+            for (int v = 0; v < positions.Count; v++)
+            {
+                uv[v] = Uv(positions[v].X, positions[v].Y);
+                uv2[v] = far;
+                colors[v] = Color.White;
+            }
+            mesh.Uv = uv;
+            mesh.Uv2 = uv2;
+            mesh.Colors = colors;
+            lock (_layers)
+            {
+                _layers.Add(new TerrainLayerMesh(TerrainLayer.Sea, new[] { mesh }));
+            }
+
+            int Far(float x, float y)
+            {
+                positions.Add(new Vector3(x, y, 0f));
+                return positions.Count - 1;
+            }
+
+            // The lattice's border points are all sea (the land never reaches the margin), so all are vertices.
+            int At(int i, int j) => border[i + j * cols];
+
+            void Fan(int a, int b, int c)
+            {
+                triangles.Add(a);
+                triangles.Add(b);
+                triangles.Add(c);
+            }
         }
+
+        private static TerrainMesher.Piece Assert1(List<TerrainMesher.Piece> pieces) =>
+            pieces.Count == 1 ? pieces[0] : throw new InvalidOperationException($"The sea came out in {pieces.Count} pieces.");
 
         private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
         {
@@ -519,7 +644,9 @@ public static class TerrainMeshBuilder
             Add(TerrainLayer.Shallows, trace, region, levels, Vector2.Zero, v =>
             {
                 float own = v.Sample(shallows);
-                float shore = land == null ? OpenSeaDistance : MathF.Max(0f, -v.Sample(land));
+                // Negative under the land (the effect reads it clamped at 0): clamping here would lift the
+                // interpolated value off zero along the shore.
+                float shore = land == null ? OpenSeaDistance : -v.Sample(land);
                 return (Color.White.WithAlpha(Smooth(own / Fade)), new Vector2(shore, own));
             });
         }

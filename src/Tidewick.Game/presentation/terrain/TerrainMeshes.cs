@@ -122,7 +122,8 @@ public sealed class TerrainLayerMesh
 /// <see cref="TerrainMeshBuilder.TextureUnits"/>, so a repeating texture tiles seamlessly across meshes. The
 /// vertex colour's alpha is the soft rim (0 on the outline, 1 once inside by the layer's rim width) and its
 /// colour the layer's shading (wet sand, shade rims, shadows), so every material effect shows them. The second
-/// texture channel: on the water layers, x is the distance from the nearest shore in world units (0 on land) and
+/// texture channel: on the water layers, x is the distance from the nearest shore in world units (0 on the shore,
+/// negative under the land) and
 /// y the distance inside the layer's own outline; on the others, x is the rim value the rim-fade effect reads
 /// (0 inside, 1 on the outline) and y the distance inside the outline.
 /// </summary>
