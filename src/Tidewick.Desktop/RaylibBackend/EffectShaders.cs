@@ -79,7 +79,8 @@ internal static class EffectSources
             uniform float _Tiling;
             void main()
             {
-                vec2 p = fragWorld.xy / _Tiling;
+                // Textures are uploaded top row first: y up in the world is down in the image.
+                vec2 p = vec2(fragWorld.x, -fragWorld.y) / _Tiling;
                 vec4 a = texture(texture0, p);
                 vec4 b = texture(texture0, p / 1.37 + vec2(0.31, 0.17));
                 finalColor = mix(a, b, 0.5) * premultiplied(colDiffuse * fragColor);
@@ -111,7 +112,7 @@ internal static class EffectSources
                 float rim = _FoamWidth + 0.06 * sin(_Time * 6.2831853 / 3.5);
                 float foam = (1.0 - smoothstep(rim * 0.35, rim, shore)) * 0.9;
                 water = mix(water, _FoamColor.rgb, foam);
-                vec4 tex = texture(texture0, p * 0.25);
+                vec4 tex = texture(texture0, vec2(p.x, -p.y) * 0.25);
                 vec4 c = vec4(water * tex.rgb, 1.0) * colDiffuse * fragColor;
                 finalColor = premultiplied(c);
             }
