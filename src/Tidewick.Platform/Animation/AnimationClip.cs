@@ -67,14 +67,7 @@ public sealed class ClipEvent
     public string stringArgument = string.Empty;
     public EngineObject? objectArgument;
 
-    public MessageArgument Argument => argumentKind switch
-    {
-        MessageArgumentKind.Int => MessageArgument.FromInt(intArgument),
-        MessageArgumentKind.Float => MessageArgument.FromFloat(floatArgument),
-        MessageArgumentKind.String => MessageArgument.FromString(stringArgument),
-        MessageArgumentKind.Object => MessageArgument.FromObject(objectArgument),
-        _ => MessageArgument.None,
-    };
+    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument);
 }
 
 /// <summary>

@@ -37,6 +37,16 @@ public readonly struct MessageArgument
     public static MessageArgument FromString(string? v) => new(MessageArgumentKind.String, 0, 0f, v ?? string.Empty, null);
     public static MessageArgument FromObject(object? v) => new(MessageArgumentKind.Object, 0, 0f, null, v);
 
+    /// <summary>The argument an authored constant describes (callback entries, animation events).</summary>
+    public static MessageArgument Of(MessageArgumentKind kind, int i, float f, string? s, object? o) => kind switch
+    {
+        MessageArgumentKind.Int => FromInt(i),
+        MessageArgumentKind.Float => FromFloat(f),
+        MessageArgumentKind.String => FromString(s),
+        MessageArgumentKind.Object => FromObject(o),
+        _ => None,
+    };
+
     internal object? Boxed => Kind switch
     {
         MessageArgumentKind.Int => IntValue,
@@ -235,14 +245,7 @@ public sealed class CallbackEntry
     public string stringArgument = string.Empty;
     public EngineObject? objectArgument;
 
-    public MessageArgument Argument => argumentKind switch
-    {
-        MessageArgumentKind.Int => MessageArgument.FromInt(intArgument),
-        MessageArgumentKind.Float => MessageArgument.FromFloat(floatArgument),
-        MessageArgumentKind.String => MessageArgument.FromString(stringArgument),
-        MessageArgumentKind.Object => MessageArgument.FromObject(objectArgument),
-        _ => MessageArgument.None,
-    };
+    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument);
 }
 
 /// <summary>
