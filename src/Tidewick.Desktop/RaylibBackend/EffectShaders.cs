@@ -77,13 +77,14 @@ internal static class EffectSources
             """,
         MaterialEffect.RepeatTexture => Head + """
             uniform float _Tiling;
+            uniform float _Detail;
             void main()
             {
                 // Textures are uploaded top row first: y up in the world is down in the image.
                 vec2 p = vec2(fragWorld.x, -fragWorld.y) / _Tiling;
                 vec4 a = texture(texture0, p);
                 vec4 b = texture(texture0, p / 1.37 + vec2(0.31, 0.17));
-                finalColor = mix(a, b, 0.5) * premultiplied(colDiffuse * fragColor);
+                finalColor = mix(a, b, _Detail) * premultiplied(colDiffuse * fragColor);
             }
             """,
         MaterialEffect.Water => Head + """
@@ -166,6 +167,7 @@ internal struct EffectShader
     public int Position;
     public int FadeRadius;
     public int Tiling;
+    public int Detail;
     public int Time;
     public int DeepColor;
     public int ShallowColor;
@@ -190,6 +192,7 @@ internal struct EffectShader
             Position = RL.GetShaderLocation(s, "_Position"),
             FadeRadius = RL.GetShaderLocation(s, "_FadeRadius"),
             Tiling = RL.GetShaderLocation(s, "_Tiling"),
+            Detail = RL.GetShaderLocation(s, "_Detail"),
             Time = RL.GetShaderLocation(s, "_Time"),
             DeepColor = RL.GetShaderLocation(s, "_DeepColor"),
             ShallowColor = RL.GetShaderLocation(s, "_ShallowColor"),
@@ -209,6 +212,7 @@ internal struct EffectShader
         Position = -1,
         FadeRadius = -1,
         Tiling = -1,
+        Detail = -1,
         Time = -1,
         DeepColor = -1,
         ShallowColor = -1,

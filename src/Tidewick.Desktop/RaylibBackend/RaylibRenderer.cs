@@ -325,6 +325,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         SetFloat(sh, s.UvScale, m, "_UvScale", 1f);
         SetFloat(sh, s.FadeRadius, m, "_FadeRadius", 0.8f);
         SetFloat(sh, s.Tiling, m, "_Tiling", 4f);
+        SetFloat(sh, s.Detail, m, "_Detail", 0.5f);
         SetFloat(sh, s.ShoreWidth, m, "_ShoreWidth", 2.5f);
         SetFloat(sh, s.FoamWidth, m, "_FoamWidth", 0.2f);
         if (s.Hide >= 0)

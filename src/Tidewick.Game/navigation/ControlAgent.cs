@@ -155,7 +155,8 @@ public abstract class ControlAgent : AgentBase
         {
             Vector2 d = navAgent?.GetDestination() ?? (Vector2)Transform.Position;
             positionFlag.Transform.Position = new Vector3(d.X, d.Y, 0f);
-            if (!positionFlag.IsPlaying)
+            // A marker that has just gone out still shows its last sparkles: it must start emitting again.
+            if (!positionFlag.IsEmitting)
             {
                 positionFlag.Play();
             }

@@ -27,7 +27,9 @@ public enum MaterialEffect
 
     /// <summary>
     /// A texture repeating every "_Tiling" world units (float, 4), sampled by world position rather than by
-    /// texture coordinates, mixed with a second sample at 1.37 times that scale so the repeat never shows.
+    /// texture coordinates, mixed with a second sample at 1.37 times that scale so the repeat never shows; "_Detail"
+    /// (float, 0.5) is the weight of that second sample: 0 for textures with a drawn pattern, such as planks, that
+    /// a shifted copy would double.
     /// </summary>
     RepeatTexture,
 

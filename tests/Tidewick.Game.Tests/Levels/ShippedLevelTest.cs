@@ -75,6 +75,37 @@ public sealed class IslandLevelTests : ShippedLevelTest
     }
 }
 
+public sealed class DestinationMarkerTests : ShippedLevelTest
+{
+    [Fact]
+    public void The_marker_shows_while_the_hero_walks_is_gone_when_he_arrives_and_a_quick_second_tap_brings_it_back()
+    {
+        Load("1");
+        BiloAgent bilo = BiloAgent.instance!;
+        ParticleSystem marker = bilo.positionFlag!;
+        Renderer ring = marker.GetComponentInChildren<MarkerRing>()!.GetComponent<Renderer>()!;
+        Assert.False(ring.Enabled);
+        Vector2 start = bilo.Transform.Position;
+
+        Tap(start + new Vector2(-4f, 0.5f));
+        Host.Step(5);
+        Assert.True(marker.IsEmitting);
+        Assert.True(ring.Enabled);
+        Assert.True(Host.StepUntil(() => !marker.IsEmitting, 400));
+        Assert.True(bilo.Moving, "the marker should go out before the hero arrives");
+
+        // Sparkles of the marker that just went out are still alive: the next tap must light it again.
+        Assert.True(marker.IsPlaying);
+        Tap(start + new Vector2(2f, 0.5f));
+        Host.Step(2);
+        Assert.True(marker.IsEmitting);
+
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 400));
+        Host.Step(15);
+        Assert.False(ring.Enabled, "the ring stayed under the arrived hero");
+    }
+}
+
 public sealed class LevelStateGatingTests : ShippedLevelTest
 {
     [Fact]

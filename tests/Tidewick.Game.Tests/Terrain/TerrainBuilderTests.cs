@@ -123,8 +123,11 @@ public sealed class TerrainBuilderTests : GameTest
         Assert.Equal(MaterialEffect.RepeatTexture, sand.Effect);
         Assert.Same(Engine.Resources.Load<Texture2D>("textures/ground_sand"), sand.MainTexture);
         Assert.Equal(4f, sand.GetFloat("_Tiling"));
-        Assert.Same(Engine.Resources.Load<Texture2D>("textures/ground_wood"),
-            builder.Renderers.Single(x => x.Mesh!.Name == "Terrain Wood").SharedMaterial!.MainTexture);
+        Assert.Equal(0.5f, sand.GetFloat("_Detail"));
+        Material wood = builder.Renderers.Single(x => x.Mesh!.Name == "Terrain Wood").SharedMaterial!;
+        Assert.Same(Engine.Resources.Load<Texture2D>("textures/ground_wood"), wood.MainTexture);
+        // Planks drawn over a shifted copy of themselves would show every board twice.
+        Assert.Equal(0f, wood.GetFloat("_Detail"));
         Material water = builder.Renderers.Single(x => x.Mesh!.Name == "Terrain Shallows").SharedMaterial!;
         Assert.Equal(MaterialEffect.Water, water.Effect);
         Assert.Equal(TerrainColors.ToColor(Palette.SeaShallow), water.GetColor("_ShallowColor"));

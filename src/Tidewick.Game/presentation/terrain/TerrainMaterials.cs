@@ -33,7 +33,8 @@ public static class TerrainMaterials
         TerrainLayer.RockFace => Ground(layer, textures(RockTexture), Palette.Rock, Palette.Shade(Palette.Rock)),
         TerrainLayer.RockTop => Ground(layer, textures(RockTexture), Palette.Rock, Palette.Rock),
         TerrainLayer.CliffGrass => Ground(layer, textures(GrassTexture), Palette.Grass, Palette.Grass),
-        TerrainLayer.Wood => Ground(layer, textures(WoodTexture), Palette.Wood, Palette.Wood),
+        // Planks are a drawn pattern: a second, shifted sample would show every board twice.
+        TerrainLayer.Wood => Ground(layer, textures(WoodTexture), Palette.Wood, Palette.Wood, detail: 0f),
         TerrainLayer.WoodShadow or TerrainLayer.GrassShadow or TerrainLayer.RockShadow => new Material($"Terrain {layer}"),
         _ => throw new ArgumentOutOfRangeException(nameof(layer)),
     };
@@ -53,7 +54,7 @@ public static class TerrainMaterials
         return m;
     }
 
-    private static Material Ground(TerrainLayer layer, Texture2D? texture, SKColor textureColor, SKColor color)
+    private static Material Ground(TerrainLayer layer, Texture2D? texture, SKColor textureColor, SKColor color, float detail = 0.5f)
     {
         var m = new Material($"Terrain {layer}", MaterialEffect.RepeatTexture)
         {
@@ -61,6 +62,7 @@ public static class TerrainMaterials
             Color = texture == null ? TerrainColors.ToColor(color) : TerrainColors.Ratio(color, textureColor),
         };
         m.SetFloat("_Tiling", TerrainTextures.UnitsAcross);
+        m.SetFloat("_Detail", detail);
         return m;
     }
 }

@@ -202,7 +202,8 @@ public sealed class TerrainPreview
                     float u = wx / tiling, w = wy / tiling;
                     Sample(texture, u, w, out float r1, out float g1, out float b1, out float a1);
                     Sample(texture, u / 1.37f + 0.31f, w / 1.37f + 0.17f, out float r2, out float g2, out float b2, out float a2);
-                    Premultiplied(tint, 0.5f * (r1 + r2), 0.5f * (g1 + g2), 0.5f * (b1 + b2), 0.5f * (a1 + a2), out r, out g, out b, out a);
+                    float k = material.HasProperty("_Detail") ? material.GetFloat("_Detail") : 0.5f;
+                    Premultiplied(tint, r1 + k * (r2 - r1), g1 + k * (g2 - g1), b1 + k * (b2 - b1), a1 + k * (a2 - a1), out r, out g, out b, out a);
                     break;
                 }
             case MaterialEffect.Water:
