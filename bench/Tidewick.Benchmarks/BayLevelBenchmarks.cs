@@ -18,6 +18,9 @@ public class BayLevelBenchmarks
     private Vector2 _near;
     private bool _toggle;
     private string[] _canGo = Array.Empty<string>();
+    private string[] _boatCanGo = Array.Empty<string>();
+    private int _boatStart;
+    private int _boatEnd;
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +39,15 @@ public class BayLevelBenchmarks
         Vector2 origin = _grid.Transform.Position;
         _start = _grid.CellAt(at);
         _end = _grid.CellAt(origin + new Vector2(3.5f, 3.5f));
+        // The boat from its mooring to the far corner of the bay, across open sea.
+        _boatCanGo = WalkableAreaCatalogue.BoatAreas.ToArray();
+        _boatStart = _grid.CellAt(BoatAgent.instance!.Transform.Position);
+        _boatEnd = _grid.width * _grid.height - 1;
+        if (!AStar.Process(_grid, _boatCanGo, _boatStart, _boatEnd, 0f)!.SequenceEqual(LiteralAStar.Process(_grid, _boatCanGo, _boatStart, _boatEnd, 0f)!)
+            || !AStar.Process(_grid, _canGo, _start, _end, 0f)!.SequenceEqual(LiteralAStar.Process(_grid, _canGo, _start, _end, 0f)!))
+        {
+            throw new InvalidOperationException("the searches disagree on the bay.");
+        }
     }
 
     /// <summary>A frame while the hero walks the rest of his path after the release (kept walking between far points).</summary>
@@ -64,6 +76,12 @@ public class BayLevelBenchmarks
 
     [Benchmark(Baseline = true)]
     public int GridSearchLiteral() => LiteralAStar.Process(_grid, _canGo, _start, _end, 0f)!.Count;
+
+    [Benchmark]
+    public int BoatSearchFast() => AStar.Process(_grid, _boatCanGo, _boatStart, _boatEnd, 0f)!.Count;
+
+    [Benchmark]
+    public int BoatSearchLiteral() => LiteralAStar.Process(_grid, _boatCanGo, _boatStart, _boatEnd, 0f)!.Count;
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
