@@ -30,7 +30,8 @@ public static class WindowRunner
             Draws = EngineAdapters.DrawLists,
             InputSink = EngineAdapters.InputSink(engine),
         };
-        var host = new WindowHost(engine, parts, clock, sound, output);
+        using TerminationRequest termination = TerminationRequest.Listen();
+        var host = new WindowHost(engine, parts, clock, sound, output) { Termination = termination };
         host.FirstFramePresented = () =>
         {
             engine.Log.Info(FormattableString.Invariant(

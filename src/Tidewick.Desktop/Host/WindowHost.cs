@@ -45,7 +45,10 @@ public sealed class WindowHost
 
     public int FramesRun { get; private set; }
 
-    /// <summary>True when the run ended because the window was asked to close.</summary>
+    /// <summary>The system's requests to end the process, taken like the window's close button.</summary>
+    public TerminationRequest? Termination { get; set; }
+
+    /// <summary>True when the run ended because the window (or the system) was asked to close.</summary>
     public bool ClosedByWindow { get; private set; }
 
     /// <summary>Screenshots written with F12, newest last.</summary>
@@ -72,6 +75,13 @@ public sealed class WindowHost
             {
                 ClosedByWindow = true;
                 _engine.Log.Info("The window was asked to close.");
+                _engine.Application.Quit();
+                break;
+            }
+            if (Termination?.Signal is string signal)
+            {
+                ClosedByWindow = true;
+                _engine.Log.Info($"The system asked to close the game ({signal}).");
                 _engine.Application.Quit();
                 break;
             }

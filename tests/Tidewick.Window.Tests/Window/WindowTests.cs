@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tidewick.Desktop.Host;
 using Tidewick.Platform;
@@ -85,8 +86,15 @@ public sealed class WindowTests : IDisposable
         Assert.True(sea.B > 150 && sea.R < 120, $"sea blue expected in the corner, found {sea}");
     }
 
-    [SkippableFact]
-    public void A_close_request_quits_in_order_long_before_the_frame_budget()
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    /// <summary>The window's close button, a logout or shutdown (SIGTERM), Ctrl+C in the terminal (SIGINT).</summary>
+    [SkippableTheory]
+    [InlineData("window", 0)]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    public void A_close_request_quits_in_order_long_before_the_frame_budget(string how, int signal)
     {
         Display.Require();
         string state = File("state.json");
@@ -95,7 +103,14 @@ public sealed class WindowTests : IDisposable
         long window = X11.FindWindow();
         Thread.Sleep(300);
         var closing = Stopwatch.StartNew();
-        X11.SendDeleteWindow(window);
+        if (how == "window")
+        {
+            X11.SendDeleteWindow(window);
+        }
+        else
+        {
+            Assert.Equal(0, kill(game.Id, signal));
+        }
 
         Assert.Equal(0, game.WaitForExit(15));
         Assert.True(closing.Elapsed < TimeSpan.FromSeconds(5), $"closing took {closing.Elapsed}");
