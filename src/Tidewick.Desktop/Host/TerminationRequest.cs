@@ -20,8 +20,6 @@ public sealed class TerminationRequest : IDisposable
     /// <summary>The signal that asked the game to stop, or null while none has.</summary>
     public string? Signal => _signal;
 
-    public bool Requested => _signal != null;
-
     /// <summary>Listens for the signals this system offers; where none can be caught, no request ever comes.</summary>
     public static TerminationRequest Listen()
     {
