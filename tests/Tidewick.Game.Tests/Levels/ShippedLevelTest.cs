@@ -106,6 +106,36 @@ public sealed class DestinationMarkerTests : ShippedLevelTest
     }
 }
 
+public sealed class CaveLightTests : ShippedLevelTest
+{
+    [Fact]
+    public void A_warm_pool_walks_with_the_hero_in_the_cave_and_fades_when_he_comes_out()
+    {
+        Load("1");
+        BiloAgent bilo = BiloAgent.instance!;
+        var nav = bilo.GetComponent<GridNavAgent>()!;
+        LightPool pool = Engine.FindObjectOfType<LightPool>()!;
+        var glow = pool.GetComponent<SpriteRenderer>()!;
+        Assert.False(glow.Enabled);
+
+        var inCave = new Vector2(-13.5f, 0.5f);
+        Hold(inCave, 20);
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 1200));
+        Assert.Equal("cave", nav.GetCurrentLocation());
+        Host.Step(40);
+        Assert.Equal(1f, pool.Shown);
+        Assert.True(glow.Enabled);
+        Assert.Equal(pool.strength, glow.Color.A, 3);
+        Assert.True(Vector2.Distance(pool.Transform.Position, bilo.Transform.Position) < 1e-3f, "the pool did not follow");
+
+        Hold(new Vector2(-9.5f, -1.5f), 20); // the grass east of the cliff
+        Assert.True(Host.StepUntil(() => nav.GetCurrentLocation() != "cave", 600));
+        Host.Step(40);
+        Assert.Equal(0f, pool.Shown);
+        Assert.False(glow.Enabled);
+    }
+}
+
 public sealed class LevelStateGatingTests : ShippedLevelTest
 {
     [Fact]

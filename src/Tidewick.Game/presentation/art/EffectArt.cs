@@ -20,6 +20,8 @@ public static class EffectArt
             (c, _) => DrawMarker(c, Palette.Gold));
         yield return SpriteDefinition.FromBox("destination_marker_sea", new SKRect(-0.28f, -0.19f, 0.28f, 0.19f),
             (c, _) => DrawMarker(c, Palette.Foam));
+        // Drawn at full strength: the scene sets how strong a pool is (the cave's are faint).
+        yield return SpriteDefinition.FromBox("light_pool", new SKRect(-1f, -0.6f, 1f, 0.6f), (c, _) => DrawLightPool(c));
     }
 
     private static void DrawSparkle(SKCanvas canvas)
@@ -48,6 +50,15 @@ public static class EffectArt
     {
         using var ring = Ink.StrokePaint(Palette.Translucent(Palette.Foam, 0.7), 0.04f);
         canvas.DrawOval(0, 0, 0.28f, 0.13f, ring);
+    }
+
+    private static void DrawLightPool(SKCanvas canvas)
+    {
+        // A warm glow lying on the ground, foreshortened like the shadows, bright at the heart and gone at the rim.
+        canvas.Save();
+        canvas.Scale(1f, 0.6f);
+        Ink.Glow(canvas, 0, 0, 1f, Palette.Light(Palette.Gold), solidFraction: 0.25f);
+        canvas.Restore();
     }
 
     private static void DrawMarker(SKCanvas canvas, SKColor color)
