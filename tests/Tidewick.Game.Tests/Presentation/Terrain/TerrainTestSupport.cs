@@ -4,9 +4,9 @@ namespace Varnok.Tidewick.Tests.Terrain;
 
 internal static class TerrainFixtures
 {
-    /// <summary>A map from Terrain/Fixtures, copied next to the tests.</summary>
+    /// <summary>A map from Presentation/Terrain/Fixtures, copied next to the tests.</summary>
     public static TerrainMap Load(string name) =>
-        TerrainMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Terrain", "Fixtures", name + ".txt")));
+        TerrainMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Presentation", "Terrain", "Fixtures", name + ".txt")));
 
     /// <summary>A map drawn in the fixture legend (rows top to bottom), origin at (0, 0).</summary>
     public static TerrainMap Rows(params string[] rows) => TerrainMap.FromRows(rows, Legend, Vector2.Zero, GroundLegend);

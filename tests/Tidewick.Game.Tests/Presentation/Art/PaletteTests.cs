@@ -80,7 +80,7 @@ public sealed class PaletteTests
     {
         for (var dir = new DirectoryInfo(Path.GetDirectoryName(here)!); dir is not null; dir = dir.Parent)
         {
-            foreach (string candidate in new[] { "art", Path.Combine("src", "Tidewick.Game", "presentation", "art") })
+            foreach (string candidate in new[] { Path.Combine("src", "Tidewick.Game", "Presentation", "Art") })
             {
                 string folder = Path.Combine(dir.FullName, candidate);
                 if (File.Exists(Path.Combine(folder, "Palette.cs")))
