@@ -78,7 +78,8 @@ public readonly struct AnimatorTransitionInfo
 /// <para>Switching the component off, or deactivating its object, resets parameters and states (with
 /// <see cref="KeepStateOnDisable"/>, switching the component off keeps them; deactivating always resets). Parameters
 /// set, and states played, while the object is inactive are ignored. Unknown parameter and state names do nothing
-/// (each is reported once at information level).</para>
+/// (each is reported once at information level; an unknown parameter name once per state machine, an empty one
+/// never: it means "no parameter").</para>
 /// <para>Per layer and frame: the state (and a state being blended into) advances and fires the events it passes;
 /// a finished blend hands over; then, when not blending, any-state transitions and then the state's own are tried in
 /// order and the first that holds is taken, consuming its triggers. Blends are not interrupted. Transition durations
@@ -653,14 +654,15 @@ public sealed class Animator : Component, IClipEventHost
 
     private int Find(string? name, AnimatorParameterKind kind)
     {
-        // Names come from authored text fields; an empty one is just another unknown name.
-        if (name == null || !CanChange("parameter", name))
+        // Names come from authored text fields, where an empty one means "none".
+        if (string.IsNullOrEmpty(name) || !CanChange("parameter", name))
         {
             return -1;
         }
         if (!_compiled!.ParamByName.TryGetValue(name, out int index))
         {
-            if (FirstReport(ReportKind.Parameter, name, 0))
+            // Many animators play one state machine (a template's clones): one note per name is enough.
+            if (_compiled.FirstUnknownParameter(name))
             {
                 Note($"{this}: no parameter \"{name}\"; ignored.");
             }
