@@ -301,18 +301,18 @@ public abstract class LayoutGroup : Component, ILayoutSize
 
             if (IsVertical)
             {
-                Place(child, rect, crossPos, mainPos, crossSize, mainSize);
+                Place(child, crossPos, mainPos, crossSize, mainSize);
             }
             else
             {
-                Place(child, rect, mainPos, crossPos, mainSize, crossSize);
+                Place(child, mainPos, crossPos, mainSize, crossSize);
             }
             pos += slot + spacing;
         }
     }
 
     // x from the group's left edge, y down from its top edge.
-    private static void Place(ElementRect child, Rect parent, float x, float y, float w, float h)
+    private static void Place(ElementRect child, float x, float y, float w, float h)
     {
         var topLeft = new Vector2(0f, 1f);
         child.AnchorMin = topLeft;

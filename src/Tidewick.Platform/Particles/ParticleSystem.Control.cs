@@ -73,7 +73,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private bool AnyAlive(SceneObject obj)
+    private static bool AnyAlive(SceneObject obj)
     {
         List<Component> components = obj.ComponentsInternal;
         for (int i = 0; i < components.Count; i++)
