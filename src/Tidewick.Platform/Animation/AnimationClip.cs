@@ -1,25 +1,5 @@
 namespace Tidewick.Platform;
 
-/// <summary>A float property a clip curve drives on its bound object. Rotations are Euler angles in degrees.</summary>
-public enum AnimatedChannel
-{
-    PositionX,
-    PositionY,
-    PositionZ,
-    RotationX,
-    RotationY,
-    RotationZ,
-    ScaleX,
-    ScaleY,
-    ScaleZ,
-    /// <summary>Colour channels act on the bound object's <see cref="IAnimatableColor"/> (a sprite renderer).</summary>
-    ColorR,
-    ColorG,
-    ColorB,
-    /// <summary>The alpha of the colour.</summary>
-    ColorA,
-}
-
 /// <summary>A curve of a clip bound to an object by path ("" the animated object itself, "Body/Arm" a descendant).</summary>
 public sealed class ClipCurve
 {
@@ -54,20 +34,6 @@ public sealed class ClipActiveTrack
 {
     public string path = string.Empty;
     public List<ActiveKey> keys = new();
-}
-
-/// <summary>A by-name call at a time of a clip, to every component of the animated object that has the method.</summary>
-public sealed class ClipEvent
-{
-    public float time;
-    public string method = string.Empty;
-    public MessageArgumentKind argumentKind;
-    public int intArgument;
-    public float floatArgument;
-    public string stringArgument = string.Empty;
-    public EngineObject? objectArgument;
-
-    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument);
 }
 
 /// <summary>

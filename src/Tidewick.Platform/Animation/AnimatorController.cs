@@ -10,23 +10,6 @@ public enum AnimatorParameterKind
     Trigger = 9,
 }
 
-/// <summary>How a transition condition tests its parameter.</summary>
-public enum AnimatorConditionMode
-{
-    /// <summary>A boolean is true, or a trigger is set.</summary>
-    If,
-    /// <summary>A boolean is false, or a trigger is not set.</summary>
-    IfNot,
-    /// <summary>A float or integer is above the threshold.</summary>
-    Greater,
-    /// <summary>A float or integer is below the threshold.</summary>
-    Less,
-    /// <summary>An integer (or float) equals the threshold.</summary>
-    Equals,
-    /// <summary>An integer (or float) differs from the threshold.</summary>
-    NotEqual,
-}
-
 /// <summary>A parameter of a state machine and its starting value (booleans: non-zero is true; integers: rounded).</summary>
 public sealed class AnimatorParameterDef
 {
@@ -50,83 +33,6 @@ public sealed class AnimatorStateDef
     public AnimationClip? clip;
     public float speed = 1f;
     public bool? loop;
-}
-
-/// <summary>
-/// A transition between two states of a layer (or from any state, with <see cref="from"/> = <see cref="AnyState"/>).
-/// It is taken when all its conditions hold and, with <see cref="hasExitTime"/>, once the source state's normalised
-/// time reaches <see cref="exitTime"/>. The two states blend over <see cref="duration"/> seconds; the destination
-/// starts at the normalised time <see cref="offset"/>.
-/// </summary>
-public sealed class AnimatorTransitionDef
-{
-    /// <summary>The source name that stands for every state of the layer.</summary>
-    public const string AnyState = "*";
-
-    public string from = string.Empty;
-    public string to = string.Empty;
-    public List<AnimatorCondition> conditions = new();
-    public bool hasExitTime;
-    /// <summary>Normalised time of the source state (below 1 on a looping state: once per loop).</summary>
-    public float exitTime = 1f;
-    /// <summary>Blend duration in seconds; 0 switches at once.</summary>
-    public float duration;
-    public float offset;
-    /// <summary>For any-state transitions: whether the destination may be the state already playing.</summary>
-    public bool canTransitionToSelf = true;
-
-    /// <summary>Adds a condition; for triggers and booleans the mode defaults to "is set".</summary>
-    public AnimatorTransitionDef When(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
-    {
-        conditions.Add(new AnimatorCondition { parameter = parameter, mode = mode, threshold = threshold });
-        return this;
-    }
-
-    public AnimatorTransitionDef WithExitTime(float normalizedTime)
-    {
-        hasExitTime = true;
-        exitTime = normalizedTime;
-        return this;
-    }
-
-    public AnimatorTransitionDef WithDuration(float seconds)
-    {
-        duration = seconds;
-        return this;
-    }
-
-    public AnimatorTransitionDef WithOffset(float normalizedTime)
-    {
-        offset = normalizedTime;
-        return this;
-    }
-}
-
-/// <summary>A layer: its own states and transitions. Later layers override earlier ones by their weight.</summary>
-public sealed class AnimatorLayerDef
-{
-    public string name = "Base Layer";
-    public float weight = 1f;
-    /// <summary>The state a reset starts in; empty: the first state.</summary>
-    public string defaultState = string.Empty;
-    public List<AnimatorStateDef> states = new();
-    public List<AnimatorTransitionDef> transitions = new();
-
-    public AnimatorStateDef AddState(string name, AnimationClip? clip = null, float speed = 1f, bool? loop = null)
-    {
-        var state = new AnimatorStateDef { name = name, clip = clip, speed = speed, loop = loop };
-        states.Add(state);
-        return state;
-    }
-
-    public AnimatorTransitionDef AddTransition(string from, string to)
-    {
-        var t = new AnimatorTransitionDef { from = from, to = to };
-        transitions.Add(t);
-        return t;
-    }
-
-    public AnimatorTransitionDef AddAnyStateTransition(string to) => AddTransition(AnimatorTransitionDef.AnyState, to);
 }
 
 /// <summary>

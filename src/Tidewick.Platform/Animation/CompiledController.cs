@@ -25,6 +25,18 @@ internal sealed class CompiledController
     /// <summary>Every distinct clip of the controller, in first-use order; states refer to them by index.</summary>
     public AnimationClip[] Clips { get; }
 
+    private readonly HashSet<string> _unknownParametersNoted = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time any animator asks this state machine for a parameter it does not have.</summary>
+    /// <remarks>Locked: one compiled controller may serve engines on several threads.</remarks>
+    public bool FirstUnknownParameter(string name)
+    {
+        lock (_unknownParametersNoted)
+        {
+            return _unknownParametersNoted.Add(name);
+        }
+    }
+
     public static CompiledController Build(AnimatorController owner, List<AnimatorParameterDef> parameterDefs, List<AnimatorLayerDef> layerDefs, Log log)
     {
         string who = $"State machine {owner.Name}";

@@ -31,7 +31,6 @@ internal sealed class PoseBinder
 
     // Float channels.
     private readonly int[] _slotTarget;
-    private readonly AnimatedChannel[] _slotChannel;
     private readonly float[] _rest;
     private readonly bool[] _restKnown;
     private readonly float[] _acc;
@@ -61,7 +60,6 @@ internal sealed class PoseBinder
         _clips = clips;
         var targets = new List<Target>();
         var slotTarget = new List<int>();
-        var slotChannel = new List<AnimatedChannel>();
         var spriteTarget = new List<int>();
         var activeTarget = new List<int>();
         _maps = new ClipMap[clips.Length];
@@ -87,7 +85,6 @@ internal sealed class PoseBinder
                 {
                     t.ChannelSlot[channel] = slotTarget.Count;
                     slotTarget.Add(targets.IndexOf(t));
-                    slotChannel.Add(curves[i].channel);
                 }
                 map.Curves[i] = curves[i].curve;
                 map.CurveSlot[i] = t.ChannelSlot[channel];
@@ -118,7 +115,6 @@ internal sealed class PoseBinder
         }
         _targets = targets.ToArray();
         _slotTarget = slotTarget.ToArray();
-        _slotChannel = slotChannel.ToArray();
         int n = _slotTarget.Length;
         _rest = new float[n];
         _restKnown = new bool[n];

@@ -22,16 +22,11 @@ public sealed class PointerAdapter
     private const int MouseFinger = int.MinValue;
     private const int ButtonCount = 3;
 
-    private RawEvent[] _events = new RawEvent[64];
-    private int _eventCount;
-    private FingerEvent[] _fingerEvents = new FingerEvent[64];
-    private int _fingerEventCount;
-    private FingerEvent[] _carried = new FingerEvent[16];
-    private int _carriedCount;
-    private Track[] _tracks = new Track[8];
-    private int _trackCount;
-    private Touch[] _touches = new Touch[8];
-    private int _touchCount;
+    private readonly GrowableBuffer<RawEvent> _events = new(64);
+    private readonly GrowableBuffer<FingerEvent> _fingerEvents = new(64);
+    private readonly GrowableBuffer<FingerEvent> _carried = new(16);
+    private readonly GrowableBuffer<Track> _tracks = new(8);
+    private readonly GrowableBuffer<Touch> _touches = new(8);
 
     private Vector2 _pointer;
     private readonly bool[] _buttonHeld = new bool[ButtonCount];
@@ -75,9 +70,9 @@ public sealed class PointerAdapter
     /// <summary>The pointer in screen pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition => Flip(_pointer);
 
-    public int TouchCount => _touchCount;
+    public int TouchCount => _touches.Count;
 
-    public ReadOnlySpan<Touch> Touches => new(_touches, 0, _touchCount);
+    public ReadOnlySpan<Touch> Touches => _touches.Items;
 
     public bool ButtonHeld(int button) => (uint)button < ButtonCount && _buttonHeld[button];
 
@@ -108,18 +103,18 @@ public sealed class PointerAdapter
         BeginTrackFrame();
 
         // Carried finger events come first: they happened before anything received since.
-        _fingerEventCount = 0;
-        for (int i = 0; i < _carriedCount; i++)
+        _fingerEvents.Clear();
+        for (int i = 0; i < _carried.Count; i++)
         {
-            AddFingerEvent(_carried[i]);
+            _fingerEvents.Add(_carried[i]);
         }
-        _carriedCount = 0;
+        _carried.Clear();
 
-        for (int i = 0; i < _eventCount; i++)
+        for (int i = 0; i < _events.Count; i++)
         {
             Apply(in _events[i]);
         }
-        _eventCount = 0;
+        _events.Clear();
 
         RunTracks();
         BuildTouches();
@@ -133,7 +128,7 @@ public sealed class PointerAdapter
                 _pointer = new Vector2(e.X, e.Y);
                 if (_buttonHeld[0])
                 {
-                    AddFingerEvent(new FingerEvent(FingerAction.Move, MouseFinger, _pointer));
+                    _fingerEvents.Add(new FingerEvent(FingerAction.Move, MouseFinger, _pointer));
                 }
                 break;
             case RawKind.ButtonDown:
@@ -143,7 +138,7 @@ public sealed class PointerAdapter
                     _buttonDown[e.Id] = true;
                     if (e.Id == 0)
                     {
-                        AddFingerEvent(new FingerEvent(FingerAction.Down, MouseFinger, _pointer));
+                        _fingerEvents.Add(new FingerEvent(FingerAction.Down, MouseFinger, _pointer));
                     }
                 }
                 break;
@@ -154,7 +149,7 @@ public sealed class PointerAdapter
                     _buttonUp[e.Id] = true;
                     if (e.Id == 0)
                     {
-                        AddFingerEvent(new FingerEvent(FingerAction.Up, MouseFinger, _pointer));
+                        _fingerEvents.Add(new FingerEvent(FingerAction.Up, MouseFinger, _pointer));
                     }
                 }
                 break;
@@ -176,16 +171,16 @@ public sealed class PointerAdapter
                 }
                 break;
             case RawKind.TouchDown:
-                AddFingerEvent(new FingerEvent(FingerAction.Down, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Down, e.Id, new Vector2(e.X, e.Y)));
                 break;
             case RawKind.TouchMove:
-                AddFingerEvent(new FingerEvent(FingerAction.Move, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Move, e.Id, new Vector2(e.X, e.Y)));
                 break;
             case RawKind.TouchUp:
-                AddFingerEvent(new FingerEvent(FingerAction.Up, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Up, e.Id, new Vector2(e.X, e.Y)));
                 break;
             case RawKind.TouchCancel:
-                AddFingerEvent(new FingerEvent(FingerAction.Cancel, e.Id, default));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Cancel, e.Id, default));
                 break;
             case RawKind.ReleaseAll:
                 ReleaseEverything();
@@ -209,11 +204,11 @@ public sealed class PointerAdapter
                 Apply(new RawEvent(RawKind.KeyUp, k, 0f, 0f));
             }
         }
-        for (int i = 0; i < _trackCount; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             if (_tracks[i].Finger != MouseFinger)
             {
-                AddFingerEvent(new FingerEvent(FingerAction.Cancel, _tracks[i].Finger, default));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Cancel, _tracks[i].Finger, default));
             }
         }
     }
@@ -224,7 +219,7 @@ public sealed class PointerAdapter
     {
         // Tracks that ended or were cancelled last frame are gone now.
         int kept = 0;
-        for (int i = 0; i < _trackCount; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             Track t = _tracks[i];
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
@@ -237,16 +232,12 @@ public sealed class PointerAdapter
             t.Blocked = false;
             _tracks[kept++] = t;
         }
-        for (int i = kept; i < _trackCount; i++)
-        {
-            _tracks[i] = default;
-        }
-        _trackCount = kept;
+        _tracks.Truncate(kept);
     }
 
     private void RunTracks()
     {
-        for (int i = 0; i < _fingerEventCount; i++)
+        for (int i = 0; i < _fingerEvents.Count; i++)
         {
             FingerEvent e = _fingerEvents[i];
             int index = FindTrack(e.Finger);
@@ -300,7 +291,7 @@ public sealed class PointerAdapter
                     break;
             }
         }
-        for (int i = 0; i < _trackCount; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             ref Track t = ref _tracks[i];
             if (!t.BeganThisFrame && !t.ChangedThisFrame)
@@ -312,7 +303,7 @@ public sealed class PointerAdapter
 
     private bool IsBlockedFinger(int finger)
     {
-        for (int i = 0; i < _carriedCount; i++)
+        for (int i = 0; i < _carried.Count; i++)
         {
             if (_carried[i].Finger == finger)
             {
@@ -324,7 +315,7 @@ public sealed class PointerAdapter
 
     private int FindTrack(int finger)
     {
-        for (int i = 0; i < _trackCount; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             if (_tracks[i].Finger == finger)
             {
@@ -336,24 +327,20 @@ public sealed class PointerAdapter
 
     private void AddTrack(int finger, Vector2 position)
     {
-        if (_trackCount == _tracks.Length)
-        {
-            Array.Resize(ref _tracks, _tracks.Length * 2);
-        }
-        _tracks[_trackCount++] = new Track
+        _tracks.Add(new Track
         {
             Finger = finger,
             Position = position,
             Previous = position,
             Phase = TouchPhase.Began,
             BeganThisFrame = true,
-        };
+        });
     }
 
     private void BuildTouches()
     {
         bool real = false;
-        for (int i = 0; i < _trackCount; i++)
+        for (int i = 0; i < _tracks.Count; i++)
         {
             if (_tracks[i].Finger != MouseFinger)
             {
@@ -361,12 +348,8 @@ public sealed class PointerAdapter
                 break;
             }
         }
-        if (_touches.Length < _trackCount)
-        {
-            Array.Resize(ref _touches, Math.Max(_trackCount, _touches.Length * 2));
-        }
-        _touchCount = 0;
-        for (int i = 0; i < _trackCount; i++)
+        _touches.Clear();
+        for (int i = 0; i < _tracks.Count; i++)
         {
             Track t = _tracks[i];
             bool mouse = t.Finger == MouseFinger;
@@ -375,40 +358,15 @@ public sealed class PointerAdapter
                 continue;
             }
             Vector2 delta = t.Phase == TouchPhase.Began ? Vector2.Zero : new Vector2(t.Position.X - t.Previous.X, t.Previous.Y - t.Position.Y);
-            _touches[_touchCount++] = new Touch(mouse ? 0 : t.Finger, Flip(t.Position), delta, t.Phase, mouse);
+            _touches.Add(new Touch(mouse ? 0 : t.Finger, Flip(t.Position), delta, t.Phase, mouse));
         }
     }
 
     private Vector2 Flip(Vector2 topLeft) => new(topLeft.X, _screenHeight - topLeft.Y);
 
-    // ---- buffers ----
+    private void Push(RawKind kind, int id, float x, float y) => _events.Add(new RawEvent(kind, id, x, y));
 
-    private void Push(RawKind kind, int id, float x, float y)
-    {
-        if (_eventCount == _events.Length)
-        {
-            Array.Resize(ref _events, _events.Length * 2);
-        }
-        _events[_eventCount++] = new RawEvent(kind, id, x, y);
-    }
-
-    private void AddFingerEvent(FingerEvent e)
-    {
-        if (_fingerEventCount == _fingerEvents.Length)
-        {
-            Array.Resize(ref _fingerEvents, _fingerEvents.Length * 2);
-        }
-        _fingerEvents[_fingerEventCount++] = e;
-    }
-
-    private void Carry(FingerEvent e)
-    {
-        if (_carriedCount == _carried.Length)
-        {
-            Array.Resize(ref _carried, _carried.Length * 2);
-        }
-        _carried[_carriedCount++] = e;
-    }
+    private void Carry(FingerEvent e) => _carried.Add(e);
 
     private enum RawKind : byte
     {

@@ -231,7 +231,7 @@ public sealed class EventDispatcher : Component
         }
     }
 
-    private void Release(PointerEventData data, SceneObject? target, bool canceled)
+    private static void Release(PointerEventData data, SceneObject? target, bool canceled)
     {
         Execute(data.PointerPress, data, s_up);
         SceneObject? clickHandler = GetEventHandler<IPointerClickHandler>(target);
@@ -283,7 +283,7 @@ public sealed class EventDispatcher : Component
         }
     }
 
-    private void HandleEnterExit(PointerEventData data, SceneObject? target)
+    private static void HandleEnterExit(PointerEventData data, SceneObject? target)
     {
         List<SceneObject> hovered = data.HoveredInternal;
         SceneObject? current = data.PointerEnter;
@@ -400,7 +400,7 @@ public sealed class EventDispatcher : Component
         return any;
     }
 
-    private SceneObject? ExecuteHierarchy<T>(SceneObject? obj, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    private static SceneObject? ExecuteHierarchy<T>(SceneObject? obj, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         SceneObject? handler = GetEventHandler<T>(obj);
         Execute(handler, data, call);

@@ -1,18 +1,5 @@
 namespace Tidewick.Platform;
 
-/// <summary>What happens when a scroll view's content is moved past its edges.</summary>
-public enum ScrollMovement : byte
-{
-    /// <summary>The content moves freely.</summary>
-    Unrestricted,
-
-    /// <summary>The content can be pulled past its edges with resistance and springs back.</summary>
-    Elastic,
-
-    /// <summary>The content stops at its edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// Scrolls a content element inside a viewport by dragging, with inertia after release and an elastic or
 /// clamped edge. The viewport (by default the scroll view's own rectangle) clips the content. The drag

@@ -9,18 +9,6 @@ public enum SelectionState : byte
     Disabled,
 }
 
-/// <summary>How a selectable element shows its state on its target graphic.</summary>
-public enum SelectableTransition : byte
-{
-    None,
-
-    /// <summary>Tints the target graphic with the colour of the state.</summary>
-    ColorTint,
-
-    /// <summary>Swaps the target image's sprite for the sprite of the state.</summary>
-    SpriteSwap,
-}
-
 /// <summary>Tint colours by state.</summary>
 public sealed class ColorBlock
 {
@@ -217,30 +205,5 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         {
             image.Sprite = _ownSprite;
         }
-    }
-}
-
-/// <summary>
-/// A button: a click (press and release over it with the left button or a finger) runs <see cref="OnClick"/> —
-/// its authored callbacks with their constant arguments, then handlers added in code. Nothing happens while it
-/// is not interactable. <c>OnClick.Invoke()</c> clicks it from code.
-/// </summary>
-public class Button : Selectable, IPointerClickHandler
-{
-    [Authored] private CallbackList onClick = new();
-
-    public CallbackList OnClick
-    {
-        get => onClick;
-        set => onClick = value ?? new CallbackList();
-    }
-
-    public virtual void OnPointerClick(PointerEventData eventData)
-    {
-        if (eventData.Button != PointerButton.Left || !IsInteractable())
-        {
-            return;
-        }
-        onClick.Invoke();
     }
 }

@@ -2,19 +2,6 @@ using SN = System.Numerics;
 
 namespace Tidewick.Platform;
 
-/// <summary>Holds the mesh that a <see cref="MeshRenderer"/> on the same object draws (and a mesh collider may use).</summary>
-public sealed class MeshFilter : Component
-{
-    [Authored] private Mesh? mesh;
-
-    /// <summary>The mesh, shared by whoever holds it; editing it changes every holder.</summary>
-    public Mesh? Mesh
-    {
-        get => mesh;
-        set => mesh = value;
-    }
-}
-
 /// <summary>
 /// Draws the mesh of the <see cref="MeshFilter"/> on its object, in world space, with its material (the material's
 /// effect, texture and properties; see <see cref="MaterialEffect"/>).

@@ -2,44 +2,6 @@ using SkiaSharp;
 
 namespace Tidewick.Platform;
 
-/// <summary>Vertical metrics of a font at one size, in pixels: ascent above and descent below the baseline.</summary>
-public readonly struct FontMetrics
-{
-    public FontMetrics(float ascent, float descent, float lineGap)
-    {
-        Ascent = ascent;
-        Descent = descent;
-        LineGap = lineGap;
-    }
-
-    public float Ascent { get; }
-    public float Descent { get; }
-    public float LineGap { get; }
-
-    /// <summary>Distance from one baseline to the next.</summary>
-    public float LineHeight => Ascent + Descent + LineGap;
-
-    public FontMetrics Scaled(float size) => new(Ascent * size, Descent * size, LineGap * size);
-}
-
-/// <summary>Size of a measured text: the widest line, all lines' height, and the font's metrics at that size.</summary>
-public readonly struct TextExtent
-{
-    public TextExtent(float width, int lineCount, FontMetrics metrics)
-    {
-        Width = width;
-        LineCount = lineCount;
-        Metrics = metrics;
-    }
-
-    public float Width { get; }
-    public int LineCount { get; }
-    public FontMetrics Metrics { get; }
-    public float LineHeight => Metrics.LineHeight;
-    public float Ascent => Metrics.Ascent;
-    public float Height => LineCount * Metrics.LineHeight;
-}
-
 /// <summary>
 /// A font face read from a TrueType file, measured in pixels at any size (the size is the em height). Glyphs are
 /// placed one after another by their advances, without kerning or shaping, so anything that draws text places

@@ -1,48 +1,5 @@
 namespace Tidewick.Platform;
 
-/// <summary>One laid-out line: a range of the text, its width, and where it sits (left edge and baseline, y up).</summary>
-public readonly struct TextLine
-{
-    public TextLine(int start, int length, float width, float x, float baseline)
-    {
-        Start = start;
-        Length = length;
-        Width = width;
-        X = x;
-        Baseline = baseline;
-    }
-
-    public int Start { get; }
-
-    /// <summary>Characters of the line, trailing spaces and the line break left out.</summary>
-    public int Length { get; }
-
-    public float Width { get; }
-    public float X { get; }
-    public float Baseline { get; }
-}
-
-/// <summary>How text is set in a rectangle.</summary>
-public struct TextSettings
-{
-    public float Size;
-    public TextAlignment Alignment;
-
-    /// <summary>Break lines at word boundaries to fit the rectangle's width; a word wider than it is broken too.</summary>
-    public bool Wrap;
-
-    /// <summary>Multiplier of the font's line height (1 = the font's own).</summary>
-    public float LineSpacing;
-
-    public TextSettings(float size, TextAlignment alignment = TextAlignment.UpperLeft, bool wrap = true, float lineSpacing = 1f)
-    {
-        Size = size;
-        Alignment = alignment;
-        Wrap = wrap;
-        LineSpacing = lineSpacing;
-    }
-}
-
 /// <summary>
 /// Lines of a text placed in a rectangle (y up: the first line is at the top). Reusable: laying out again
 /// refills the same buffer. The window draws text from this very layout, so wrapping and alignment match the

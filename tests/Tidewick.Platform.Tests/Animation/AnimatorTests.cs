@@ -136,6 +136,31 @@ public sealed class AnimatorTests : IDisposable
         Assert.Single(_host.LogRecorder.Entries, e => e.Message.Contains("\"Nope\""));
     }
 
+    [Theory]
+    [InlineData("", 1, 0)]       // an empty trigger field means "no trigger": silent
+    [InlineData("", 2, 0)]
+    [InlineData("Nope", 1, 1)]   // an unknown name is noted
+    [InlineData("Nope", 2, 1)]   // ... once per state machine, though a second animator plays it
+    public void Trigger_names_the_state_machine_lacks_are_noted_once_per_machine_and_empty_ones_never(string name, int animators, int notes)
+    {
+        AnimatorController door = AnimationRigs.Door();
+        Animator[] all = Enumerable.Range(0, animators).Select(i => AnimationRigs.Animate($"Door{i}", door)).ToArray();
+        _host.Step();
+        int before = _host.LogRecorder.Entries.Count;
+
+        foreach (Animator a in all)
+        {
+            a.SetTrigger(name);
+            a.SetTrigger(name);
+        }
+        _host.Step();
+
+        Assert.All(all, a => Assert.Equal(IdleHash, a.GetCurrentStateInfo(0).NameHash));
+        Assert.Equal(notes, _host.LogRecorder.Entries.Skip(before).Count(e => e.Message.Contains("no parameter")));
+        Assert.Empty(_host.LogRecorder.Warnings);
+        Assert.Empty(_host.LogRecorder.Errors);
+    }
+
     [Fact]
     public void Deactivating_resets_parameters_and_state_and_changes_while_inactive_are_ignored()
     {

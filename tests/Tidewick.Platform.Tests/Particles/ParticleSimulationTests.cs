@@ -5,7 +5,6 @@ namespace Tidewick.Platform.Tests.Particles;
 
 public sealed class ParticleSimulationTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
     private readonly HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
