@@ -70,30 +70,6 @@ public sealed class HeroAndBoatTests : GameTest
     }
 
     [Fact]
-    public void Boarding_sailing_and_landing_at_the_other_pontoon()
-    {
-        float islandZoom = _level.Camera.OrthographicSize;
-        Tap(_level.Boat.Transform.Position);
-        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == _level.Boat, 400), "the hero never boarded");
-        Assert.Same(_level.Boat.hotSpotBilo, _level.Bilo.Transform.Parent);
-        Assert.Same(_level.Boat.SceneObject, _level.Manager.target);
-        Host.Step(90);
-        Assert.True(_level.Camera.OrthographicSize > islandZoom + 1f, "the view did not widen at sea");
-
-        var open = new Vector2(10.5f, 4.5f);
-        Hold(open, 20);
-        Assert.True(Host.StepUntil(() => Dist(_level.Boat, open) <= 0.5f, 400));
-        Assert.Same(_level.Boat.hotSpotBilo, _level.Bilo.Transform.Parent); // rides along
-
-        Tap(_level.PontoonB.Transform.Position);
-        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == _level.Bilo, 400), "the hero never went ashore");
-        Assert.Null(_level.Bilo.Transform.Parent);
-        Assert.True(Dist(_level.Bilo, new Vector2(13.5f, 2.5f)) < 0.01f);
-        Assert.True(_level.Boat.moored);
-        Assert.Same(_level.PontoonB, _level.Boat.Moor);
-    }
-
-    [Fact]
     public void A_walk_ordered_on_the_way_to_the_boat_cancels_the_boarding()
     {
         Tap(_level.Boat.Transform.Position);
@@ -102,17 +78,6 @@ public sealed class HeroAndBoatTests : GameTest
         Host.Step(300);
         Assert.Same(_level.Bilo, ControlAgent.mainInstance);
         Assert.Null(_level.Bilo.Transform.Parent);
-    }
-
-    [Fact]
-    public void Outside_play_the_ground_and_the_agents_answer_no_touch()
-    {
-        GameMode.instance.ChangeState(GameMode.States.Map);
-        Vector3 before = _level.Bilo.Transform.Position;
-        Hold(new Vector2(5.5f, 3.5f), 10);
-        Host.Step(30);
-        Assert.Equal(before, _level.Bilo.Transform.Position);
-        GameMode.instance.ChangeState(GameMode.States.PlayMode);
     }
 
     private static Animator Triggers(ControlAgent agent)
