@@ -145,11 +145,14 @@ public sealed class LevelStateGatingTests : ShippedLevelTest
         BiloAgent bilo = BiloAgent.instance!;
         Vector2 start = bilo.Transform.Position;
         GameMode.instance.ChangeState(GameMode.States.Map);
+        Assert.False(bilo.Enabled); // the agents are switched off with the touchables
         Hold(start + new Vector2(-3f, 0.5f), 10);
         Host.Step(60);
         Assert.Equal(start, (Vector2)bilo.Transform.Position);
+        Assert.False(bilo.Moving);
 
         GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Assert.True(bilo.Enabled);
         Hold(start + new Vector2(-3f, 0.5f), 10);
         Assert.True(Host.StepUntil(() => !bilo.Moving, 400));
         Assert.True(Dist(bilo, start + new Vector2(-3f, 0.5f)) <= bilo.distStop + 1e-3f);
@@ -170,14 +173,21 @@ public sealed class BayLevelTests : ShippedLevelTest
 
         Tap(boat.Transform.Position);
         Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
-        Assert.True(bilo.Transform.IsChildOf(boat.Transform));
+        Assert.Same(boat.hotSpotBilo, bilo.Transform.Parent);
+        Assert.Same(boat.SceneObject, CameraManager.instance!.target);
         Host.Step(120);
         Assert.True(Camera.OrthographicSize > islandZoom + 1f, "the view did not widen at sea");
+
+        Vector2 open = ((Vector2)boat.Transform.Position + (Vector2)fox.hotspotSea!.Position) / 2f; // the open sea on the way
+        Hold(open, 20);
+        Assert.True(Host.StepUntil(() => Dist(boat, open) <= 0.5f, 600), "the boat never sailed there");
+        Assert.Same(boat.hotSpotBilo, bilo.Transform.Parent); // rides along
 
         Tap(fox.Transform.Position);
         Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == bilo, 1800), "the hero never went ashore");
         Assert.Null(bilo.Transform.Parent);
         Assert.True(Dist(bilo, fox.hotspotEarth!.Position) < 0.01f);
+        Assert.True(boat.moored);
         Assert.Same(fox, boat.Moor);
     }
 

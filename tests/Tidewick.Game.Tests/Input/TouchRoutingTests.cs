@@ -173,4 +173,81 @@ public sealed class TouchRoutingTests : GameTest
         Tap();
         Assert.Equal(new[] { "remote:touch", "remote:release" }, Pad.Log);
     }
+
+    // A trigger collider is pressed only with doesTriggersAreHit; when it is ignored nothing behind it is pressed.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void A_trigger_collider_is_pressed_only_when_triggers_are_hit(bool isTrigger, bool triggersHit, bool pressed)
+    {
+        Tappable("Front", new Vector3(0, 0, -0.6f), ("front", true, true)).GetComponent<BoxCollider2D>()!.IsTrigger = isTrigger;
+        Tappable("Behind", new Vector3(0, 0, -0.5f), ("behind", true, true));
+        _manager.doesTriggersAreHit = triggersHit;
+        Host.Step();
+        Tap();
+        Assert.Equal(pressed ? new[] { "front:touch", "front:release" } : Array.Empty<string>(), Pad.Log);
+    }
+
+    [Fact]
+    public void A_press_over_the_interface_presses_nothing_in_the_world()
+    {
+        Tappable("Prop", new Vector3(0, 0, -0.5f), ("a", true, true));
+        var canvas = new SceneObject("Ui");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<ElementRect>().SizeDelta = new Vector2(200, 200);
+        panel.AddComponent<Image>();
+        new SceneObject("Events").AddComponent<EventDispatcher>();
+        Host.Step();
+
+        Tap();
+        Host.Input.PressLeft(640, 360);
+        Host.Step();
+        Assert.False(_manager.IsInputDown());
+        _manager.MouseDown(new Vector3(640, 360, 0)); // the press itself asks again
+        Host.Input.ReleaseLeft();
+        Host.Step(2);
+        Assert.Empty(Pad.Log);
+
+        panel.SetActive(false);
+        Host.Input.PressLeft(640, 360);
+        Host.Step();
+        Assert.True(_manager.IsInputDown());
+        Host.Input.ReleaseLeft();
+        Host.Step(2);
+        Assert.Equal(new[] { "a:touch", "a:release" }, Pad.Log);
+    }
+
+    // SendMessage acts only in its own level state and calls the method on every component of the target.
+    [Theory]
+    [InlineData(GameMode.States.PlayMode, 1)]
+    [InlineData(GameMode.States.Map, 0)]
+    public void Send_message_calls_the_named_method_on_the_target_in_its_state(GameMode.States state, int rings)
+    {
+        var target = new SceneObject("Belfry");
+        Bell first = target.AddComponent<Bell>(), second = target.AddComponent<Bell>();
+        SceneObject rope = Tappable("Rope", new Vector3(0, 0, -0.5f));
+        rope.SetActive(false);
+        SendMessage send = rope.AddComponent<SendMessage>();
+        send.gameState = state;
+        send.target = target;
+        send.toCall = nameof(Bell.Ring);
+        rope.SetActive(true);
+        Host.Step();
+        Tap();
+        Assert.Equal(rings, first.rung);
+        Assert.Equal(rings, second.rung);
+        Assert.Equal(0, _manager.currentTouchQt);
+    }
+}
+
+/// <summary>Counts the by-name calls it receives.</summary>
+public sealed class Bell : Component
+{
+    public int rung;
+
+    public void Ring() => rung++;
 }

@@ -74,19 +74,25 @@ public sealed class GameModeTests : GameTest
         Assert.Equal(GameMode.States.UnlockingTresor, GameMode.instance.currentState);
     }
 
+    // Each row is one operation on the default mask 6 (Map and UnlockingTresor).
     [Theory]
-    [InlineData(new[] { GameMode.States.PlayMode, GameMode.States.Map }, 3)]
-    [InlineData(new[] { GameMode.States.Map, GameMode.States.Map }, 2)] // a repeated state does not carry into the next bit
-    [InlineData(new GameMode.States[0], 0)]
-    public void Masks_are_sets_of_state_bits(GameMode.States[] states, int mask)
+    [InlineData(nameof(GameState.AddStates), new[] { GameMode.States.PlayMode, GameMode.States.Map }, 3)]
+    [InlineData(nameof(GameState.AddStates), new[] { GameMode.States.Map, GameMode.States.Map }, 2)] // a repeated state does not carry into the next bit
+    [InlineData(nameof(GameState.AddStates), new GameMode.States[0], 0)]
+    [InlineData(nameof(GameState.SetState), new[] { GameMode.States.EndLevel }, 32)]
+    [InlineData(nameof(GameState.AddState), new[] { GameMode.States.EndLevel }, 38)]
+    [InlineData(nameof(GameState.AddState), new[] { GameMode.States.Map }, 6)] // already in the mask: stays
+    public void Masks_are_sets_of_state_bits(string operation, GameMode.States[] states, int mask)
     {
         Gated g = new SceneObject("G").AddComponent<Gated>();
-        g.AddStates(states);
+        Assert.Equal(6, g.state);
+        switch (operation)
+        {
+            case nameof(GameState.AddStates): g.AddStates(states); break;
+            case nameof(GameState.SetState): g.SetState(states[0]); break;
+            default: g.AddState(states[0]); break;
+        }
         Assert.Equal(mask, g.state);
-        g.SetState(GameMode.States.EndLevel);
-        Assert.Equal(32, g.state);
-        g.AddState(GameMode.States.EndLevel);
-        Assert.Equal(32, g.state);
     }
 
     [Fact]
@@ -116,5 +122,28 @@ public sealed class GameModeTests : GameTest
         Assert.Equal(GameMode.States.UnlockingTresor, GameMode.instance.currentState);
         Assert.True(Host.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 10));
         Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Refreshing_an_object_applies_its_new_mask_without_moving_it_between_lists()
+    {
+        Gated g = Make("G", 1, hideWithMe: true);
+        Host.Step();
+        Gated.Log.Clear();
+        GameMode.instance.RefreshObject(null);
+        GameMode.instance.RefreshObject(new SceneObject("Plain")); // no level-state component: nothing
+        Assert.Empty(Gated.Log);
+
+        g.SetState(GameMode.States.Map);
+        GameMode.instance.RefreshObject(g.SceneObject);
+        Assert.False(g.Enabled);
+        Assert.False(g.SceneObject.ActiveSelf);
+        g.AddState(GameMode.States.PlayMode);
+        GameMode.instance.RefreshObject(g.SceneObject);
+        Assert.True(g.Enabled);
+        Assert.Equal(new[] { "G:off", "G:on" }, Gated.Log);
+
+        GameMode.instance.ChangeState(GameMode.States.Map); // still listed for PlayMode only
+        Assert.Equal(new[] { "G:off", "G:on", "G:off" }, Gated.Log);
     }
 }

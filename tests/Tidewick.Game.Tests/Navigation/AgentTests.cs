@@ -14,6 +14,14 @@ public sealed class CountingAgent : AgentBase
     public override void JustMove() => moves++;
 
     public override void JustStop() => stops++;
+
+    public readonly List<Speed> speeds = new();
+
+    public override void SpeedChanged(Speed ns)
+    {
+        speeds.Add(ns);
+        base.SpeedChanged(ns);
+    }
 }
 
 public sealed class AgentTests : GameTest
@@ -76,7 +84,8 @@ public sealed class AgentTests : GameTest
         Assert.Equal(PathStatus.COMPLETE, nav.GetPathStatus());
         Assert.True(Host.StepUntil(() => a.reached > 0, 200));
         Assert.True(nav.Moving()); // fires while still moving
-        Assert.True(Host.StepUntil(() => !nav.Moving() || a.Transform.Position == new Vector3(target.X, target.Y, -0.5f), 200));
+        Assert.True(Host.StepUntil(() => !nav.Moving(), 200));
+        Assert.Equal(new Vector3(target.X, target.Y, -0.5f), a.Transform.Position);
         Assert.True(a.reached > 3);
         Assert.Equal(1, a.moves);
     }
@@ -128,6 +137,48 @@ public sealed class AgentTests : GameTest
         m.GoTo(new Vector2(2f, 0f));
         Assert.True(Host.StepUntil(() => !m.isMoving, 200));
         Assert.True(m.DistanceRemaining() < 0.1f);
+    }
+
+    // A path of two points or more starts at the mover itself; a one-point path leads straight to the destination.
+    [Theory]
+    [InlineData(3.2f, 0.7f, 4, 0.7f, 0.3f, 2.552594f)] // |(0.8, 0.2)| + 1 + |(0.7, 0.2)|
+    [InlineData(0.2f, 0.8f, 1, 0.2f, 0.8f, 0.707107f)] // the mover's own cell
+    public void The_first_point_of_a_path_is_the_mover_and_the_remaining_distance_is_the_path_length(
+        float toX, float toY, int points, float firstX, float firstY, float remaining)
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.7f, 0.3f));
+        a.GoTo(new Vector2(toX, toY));
+        Assert.Equal(points, nav.path!.Count);
+        Assert.Equal(new Vector2(firstX, firstY), nav.path[0].value);
+        Assert.Equal(remaining, a.DistanceRemaining(), 4);
+        Assert.True(Host.StepUntil(() => !nav.Moving(), 200));
+        Assert.Equal(new Vector2(toX, toY), (Vector2)a.Transform.Position);
+    }
+
+    [Fact]
+    public void Every_plan_sums_its_own_length_even_with_as_many_points_as_the_last()
+    {
+        (CountingAgent a, _) = Agent(new Vector2(0.5f, 0.5f));
+        a.GoTo(new Vector2(3.2f, 0.7f));
+        Assert.Equal(2f + new Vector2(0.7f, 0.2f).Magnitude, a.DistanceRemaining(), 4);
+        a.GoTo(new Vector2(3.9f, 0.1f)); // the same four cells, a longer last leg
+        Assert.Equal(2f + new Vector2(1.4f, -0.4f).Magnitude, a.DistanceRemaining(), 4);
+    }
+
+    [Fact]
+    public void A_move_that_turns_into_a_run_reports_each_change_of_speed_while_moving()
+    {
+        (CountingAgent a, _) = Agent(new Vector2(0.5f, 0.5f));
+        a.GoTo(new Vector2(2.5f, 0.5f));
+        Host.Step(3);
+        Assert.Empty(a.speeds); // the base agent reports no speed when a move starts
+        a.GoTo(new Vector2(8.5f, 0.5f));
+        Host.Step();
+        Assert.Equal(new[] { AgentBase.Speed.Run }, a.speeds);
+        Host.Step(3);
+        a.GoTo(a.position + new Vector2(1f, 0f));
+        Host.Step();
+        Assert.Equal(new[] { AgentBase.Speed.Run, AgentBase.Speed.Walk }, a.speeds);
     }
 }
 
@@ -185,5 +236,49 @@ public sealed class CameraTests : GameTest
         _level.Camera.OrthographicSize = 4f;
         Host.Step(5);
         Assert.Equal(4f, _level.Camera.OrthographicSize);
+    }
+
+    // Follow speed: 3 up to 0.5 units behind, 12 from 6 units on, linear between; each frame closes speed / 7.5 × dt.
+    [Theory]
+    [InlineData(0.4f, 3f)]
+    [InlineData(3.25f, 7.5f)]
+    [InlineData(8f, 12f)]
+    public void The_follow_speed_grows_with_the_distance_to_the_aim(float behind, float speed)
+    {
+        _level.Bilo.Transform.Position = new Vector3(2.5f, 4.5f, -0.5f); // no magnet in range
+        _level.CameraObject.Transform.Position = new Vector3(2.5f + behind, 4.5f, -10f);
+        Host.Step();
+        float dt = Engine.Time.DeltaTime;
+        Vector3 c = _level.CameraObject.Transform.Position;
+        Assert.Equal(behind * (1f - speed / 7.5f * dt), c.X - 2.5f, 4);
+        Assert.Equal(4.5f, c.Y, 4);
+    }
+
+    // Zoom: 5 up to 1 unit between target and camera, 6.5 from 6 units on, reached at 1.5 per second.
+    [Theory]
+    [InlineData(2f, 5.29f, 5.3f)]
+    [InlineData(3.5f, 5.74f, 5.75f)]
+    [InlineData(9f, 6.49f, 6.5f)]
+    [InlineData(3.5f, 5f, 5.025f)]  // far below: one step up
+    [InlineData(3.5f, 6.5f, 6.475f)] // far above: one step down
+    public void The_view_widens_with_the_distance_to_the_target_at_the_zoom_speed(float apart, float size, float after)
+    {
+        _level.Bilo.Transform.Position = new Vector3(2.5f, 4.5f, -0.5f);
+        _level.CameraObject.Transform.Position = new Vector3(2.5f + apart, 4.5f, -10f);
+        _level.Camera.OrthographicSize = size;
+        Host.Step();
+        Assert.Equal(after, _level.Camera.OrthographicSize, 4);
+    }
+
+    [Theory]
+    [InlineData(4.5f, true)]   // exactly the radius of 3 from pontoon A's magnet
+    [InlineData(4.49f, false)]
+    public void A_magnet_exactly_at_its_radius_counts(float x, bool pulls)
+    {
+        _level.Bilo.Transform.Position = new Vector3(x, 2.5f, -0.5f);
+        Host.Step();
+        Vector3 hero = _level.Bilo.Transform.Position;
+        Vector3 expected = pulls ? (hero + _level.PontoonA.Transform.Position) / 2f : hero;
+        Assert.True(Vector3.Distance(expected, _level.Manager._aimArea) < 1e-5f, $"aim {_level.Manager._aimArea}, expected {expected}");
     }
 }

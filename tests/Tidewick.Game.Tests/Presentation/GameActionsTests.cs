@@ -116,6 +116,11 @@ public sealed class GameActionsTests : GameTest
         obj.SetActive(false);
         Host.Step(120);
         Assert.False(second.SceneObject.ActiveSelf);
+
+        obj.SetActive(true); // a fresh set of timers: left enabled, the delayed entry fires 1.5 s later
+        Host.Step(88);
+        Assert.False(second.SceneObject.ActiveSelf);
+        Assert.True(Host.StepUntil(() => second.SceneObject.ActiveSelf, 4));
     }
 
     [Theory]
@@ -128,5 +133,155 @@ public sealed class GameActionsTests : GameTest
         t.SendTrigger(index);
         Assert.Contains("Index given in animation trigger is wrong", Host.LogRecorder.Errors);
         Assert.False(t.list[0].obj!.GetBool("Jump"));
+    }
+
+    private static AudioSource[] Playing() => SoundBank.instance.sources.Where(s => s.IsPlaying).ToArray();
+
+    private static void Hush()
+    {
+        foreach (AudioSource s in SoundBank.instance.sources)
+        {
+            s.Stop();
+        }
+    }
+
+    [Fact]
+    public void A_sound_description_plays_its_matches_in_order_with_its_own_pitch_volume_and_blend()
+    {
+        AudioClip a = AudioClip.Silent("a", 1f), b = AudioClip.Silent("b", 1f), c = AudioClip.Silent("c", 1f);
+        var byMoment = new GameActions.SoundInfoEnum
+        {
+            Sounds = new[]
+            {
+                new EventSound { item = a, time = EventTime.Win },
+                new EventSound { item = b, time = EventTime.Miss },
+                new EventSound { item = c, time = EventTime.Win },
+            },
+            Type = EventTime.Win,
+            BasePitch = 1.3f,
+            Volume = 0.4f,
+            SpatialBlend = 0.7f,
+        };
+        Assert.True(GameActions.PlaySounds(byMoment));
+        Assert.Equal(new[] { "a", "c" }, Playing().Select(s => s.Clip!.Name));
+        Assert.All(Playing(), s => Assert.Equal((1.3f, 0.4f, 0.7f), (s.Pitch, s.Volume, s.SpatialBlend)));
+
+        Hush();
+        var byWord = new GameActions.SoundInfoType
+        {
+            Sounds = new[]
+            {
+                new EventTypedSound { item = a, trigger = "sand" },
+                new EventTypedSound { item = b, trigger = "grass" },
+                new EventTypedSound { item = c, trigger = "Grass" },
+            },
+            Type = "grass",
+            PitchMin = 0.5f,
+            PitchMax = 0.6f,
+        };
+        Assert.True(GameActions.PlaySounds(byWord));
+        AudioSource grass = Assert.Single(Playing());
+        Assert.Equal("b", grass.Clip!.Name);
+        Assert.InRange(grass.Pitch, 0.5f, 0.6f);
+
+        Hush();
+        byWord.RandomSound = true; // one draw over the whole array, whatever its words
+        byWord.Type = "rock";
+        Assert.True(GameActions.PlaySounds(byWord));
+        Assert.Single(Playing());
+
+        Hush();
+        Assert.False(GameActions.PlaySounds(new GameActions.SoundInfoEnum { Sounds = Array.Empty<EventSound>() }));
+        Assert.Empty(Playing());
+    }
+
+    // Safe play on a given source never restarts what it already plays and starts a changed clip afresh.
+    [Theory]
+    [InlineData("a", true, "a", false)]
+    [InlineData("a", true, "b", true)]
+    [InlineData("a", false, "a", true)]
+    public void Safe_play_switches_the_clip_and_restarts_only_what_is_not_playing(string held, bool playing, string wanted, bool restarted)
+    {
+        var clips = new Dictionary<string, AudioClip> { ["a"] = AudioClip.Silent("a", 5f), ["b"] = AudioClip.Silent("b", 5f), ["c"] = AudioClip.Silent("c", 5f) };
+        AudioSource source = new SceneObject("Speaker").AddComponent<AudioSource>();
+        source.Clip = clips[held];
+        source.Play();
+        Host.Step(30);
+        if (!playing)
+        {
+            source.Stop();
+        }
+        float time = source.Time;
+        var sounds = new[]
+        {
+            new EventSound { item = clips["c"], time = EventTime.Miss },
+            new EventSound { item = clips[wanted], time = EventTime.Win },
+        };
+        GameActions.PlaySoundsSafe(sounds, source, EventTime.Win);
+        Assert.Equal(wanted, source.Clip!.Name);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(restarted ? 0f : time, source.Time);
+        Assert.True(time > 0f || !playing);
+    }
+
+    [Fact]
+    public void Random_start_spreads_the_current_animation_and_fires_its_extra_trigger_one_time_in_two()
+    {
+        var starts = new List<float>();
+        int expended = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            Animator a = Animated("Palm" + i, active: false);
+            RandomStartAnim r = a.SceneObject.AddComponent<RandomStartAnim>();
+            r.expend = true;
+            r.triggerExpend = "Jump";
+            a.SceneObject.SetActive(true);
+            starts.Add(a.GetCurrentStateInfo(0).NormalizedTime);
+            expended += a.GetBool("Jump") ? 1 : 0;
+        }
+        Assert.InRange(expended, 10, 30);
+        Assert.InRange(starts.Min(), 0.1f, 0.3f);
+        Assert.InRange(starts.Max(), 0.8f, 1f);
+
+        var played = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            var obj = new SceneObject("Flag" + i);
+            obj.SetActive(false);
+            obj.AddComponent<ClipPlayer>().Clip = new AnimationClip("wave", 2f, true);
+            RandomStartAnim r = obj.AddComponent<RandomStartAnim>();
+            r.expend = true;
+            obj.SetActive(true);
+            played.Add(obj.GetComponent<ClipPlayer>()!.Time);
+        }
+        Assert.InRange(played.Min(), 0f, 0.4f);
+        Assert.InRange(played.Max(), 1.6f, 2f);
+    }
+
+    [Fact]
+    public void The_component_search_goes_depth_first_each_child_before_its_younger_siblings()
+    {
+        SceneObject Node(string name, SceneObject? parent, bool marked)
+        {
+            var o = new SceneObject(name);
+            if (parent != null)
+            {
+                o.Transform.SetParent(parent.Transform, false);
+            }
+            if (marked)
+            {
+                o.AddComponent<AnimationTrigger>();
+            }
+            return o;
+        }
+        SceneObject root = Node("Root", null, false);
+        SceneObject first = Node("First", root, false);
+        Node("Bare", first, false);
+        SceneObject deep = Node("Deep", first, true);
+        SceneObject second = Node("Second", root, true);
+        Assert.Same(deep.GetComponent<AnimationTrigger>(), GameActions.GetComponentHierarchy<AnimationTrigger>(root));
+        Assert.Same(second.GetComponent<AnimationTrigger>(), GameActions.GetComponentHierarchy<AnimationTrigger>(second));
+        Assert.Null(GameActions.GetComponentHierarchy<AnimationTrigger>(first.Transform.GetChild(0).SceneObject));
+        Assert.Null(GameActions.GetComponentHierarchy<AnimationTrigger>(null));
     }
 }
