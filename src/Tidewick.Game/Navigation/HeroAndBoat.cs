@@ -93,7 +93,7 @@ public sealed class BiloAgent : ControlAgent, IFollowed
     /// <summary>Climbs aboard: the boat takes the control and the hero rides on its seat.</summary>
     public void ReachBoat()
     {
-        navAgent?.CancelMove();
+        LiveNavAgent?.CancelMove();
         isIdleable = false;
         actionTime = Engine.Time.Time;
         StopParticles(currentPlay);
