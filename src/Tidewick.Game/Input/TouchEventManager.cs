@@ -84,7 +84,7 @@ public sealed class TouchEventManager : Component
         currentTouch = new List<TouchableAndRelease?>();
     }
 
-    // Only the enabled manager is the instance, so nothing is kept by a manager that will drop it when enabled.
+    // Only the enabled manager is the instance: a disabled one would keep forced touches in a list its next enable drops.
     protected override void OnDisable() => ForgetInstance();
 
     protected override void OnDestroy() => ForgetInstance();
