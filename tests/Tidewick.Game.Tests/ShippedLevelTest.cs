@@ -206,3 +206,121 @@ public sealed class BayLevelTests : ShippedLevelTest
         Assert.Equal(0, allocated);
     }
 }
+
+public sealed class BoatStopTests : ShippedLevelTest
+{
+    /// <summary>The scene's boat, or one built like the bay's on the open sea of a scene without one.</summary>
+    private BoatAgent Boat()
+    {
+        if (BoatAgent.instance is { } boat)
+        {
+            return boat;
+        }
+        SceneObject template = Engine.Resources.Load<SceneObject>("templates/Boat")!;
+        NavGrid grid = NavGrid.MainInstance!;
+        Vector3 sea = grid.Transform.Position + new Vector3(0.5f, 0.5f, -0.6f);
+        SceneObject obj = Engine.Instantiate(template, sea, Quaternion.Identity);
+        obj.SetActive(false);
+        GridNavAgent nav = obj.AddComponent<GridNavAgent>();
+        nav.canGo = new[] { "sea", "shallow" };
+        nav.grid = grid;
+        obj.AddComponent<BoatAgent>();
+        obj.SetActive(true);
+        Host.Step();
+        return obj.GetComponent<BoatAgent>()!;
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
+    public void Wherever_the_boat_is_sent_its_hull_stops_over_water(string scene)
+    {
+        Load(scene);
+        BoatAgent boat = Boat();
+        GridNavAgent nav = boat.GetComponent<GridNavAgent>()!;
+        NavGrid grid = NavGrid.MainInstance!;
+        TerrainBuilder terrain = grid.GetComponent<TerrainBuilder>()!;
+        TerrainGround[] drawn = TerrainGrounds.Resolve(terrain.Map!);
+        Vector2 origin = grid.Transform.Position;
+
+        // Every cell of the grid tapped at its centre and near two corners, and every mooring.
+        var stops = new HashSet<Vector2>();
+        var taps = new List<Vector2>();
+        for (int y = 0; y < grid.height; y++)
+        {
+            for (int x = 0; x < grid.width; x++)
+            {
+                foreach (Vector2 inCell in new[] { new Vector2(0.5f, 0.5f), new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f) })
+                {
+                    taps.Add(origin + new Vector2(x, y) + inCell);
+                }
+            }
+        }
+        taps.AddRange(Engine.FindObjectsOfType<Pontoon>().Select(p => (Vector2)p.hotspotSea!.Position));
+        foreach (Vector2 tap in taps)
+        {
+            boat.GoTo(tap);
+            stops.Add(nav.GetDestination());
+        }
+        Assert.True(stops.Count > 100, $"only {stops.Count} stops");
+
+        SpriteRenderer hull = boat.Transform.Find(BoatParts.Hull)!.SceneObject.GetComponent<SpriteRenderer>()!;
+        Transform rocker = boat.Transform.Find(BoatParts.Rocker)!;
+        rocker.LocalPosition = Vector3.Zero;
+        rocker.LocalRotation = Quaternion.Identity; // the hull as drawn at rest
+        var dry = new List<string>();
+        foreach (Vector2 stop in stops)
+        {
+            foreach (float facing in new[] { 1f, -1f })
+            {
+                boat.Transform.Position = new Vector3(stop.X, stop.Y, boat.Transform.Position.Z);
+                boat.Transform.LocalScale = new Vector3(facing, 1f, 1f);
+                dry.AddRange(DryCellsUnder(hull, grid, drawn).Select(c => $"{stop} facing {facing}: {c}"));
+            }
+        }
+        Assert.True(dry.Count == 0, string.Join("\n", dry.Take(20)));
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
+
+    /// <summary>The cells under the drawn hull that are drawn as neither water nor a pontoon standing in it.</summary>
+    private static IEnumerable<string> DryCellsUnder(SpriteRenderer hull, NavGrid grid, TerrainGround[] drawn)
+    {
+        Vector2 origin = grid.Transform.Position;
+        Bounds b = hull.WorldBounds;
+        for (int y = (int)MathF.Floor(b.Min.Y - origin.Y); y <= (int)MathF.Floor(b.Max.Y - origin.Y); y++)
+        {
+            for (int x = (int)MathF.Floor(b.Min.X - origin.X); x <= (int)MathF.Floor(b.Max.X - origin.X); x++)
+            {
+                int id = grid.CoordonateToID(x, y);
+                if (id >= 0 && !TerrainGrounds.IsWater(drawn[id]) && drawn[id] != TerrainGround.Wood)
+                {
+                    yield return $"{drawn[id]} at cell ({x}, {y})";
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Sent_onto_an_island_the_boarded_boat_sails_to_the_shore_and_stops_afloat()
+    {
+        Load("2");
+        BoatAgent boat = BoatAgent.instance!;
+        NavGrid grid = NavGrid.MainInstance!;
+        TerrainGround[] drawn = TerrainGrounds.Resolve(grid.GetComponent<TerrainBuilder>()!.Map!);
+        SpriteRenderer hull = boat.Transform.Find(BoatParts.Hull)!.SceneObject.GetComponent<SpriteRenderer>()!;
+        Tap(boat.Transform.Position);
+        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
+
+        var islandA = new Vector2(-12.5f, -5.5f);   // sand of the home island, beside the pontoon
+        var northOfC = new Vector2(17.5f, -0.5f);   // island C's north beach
+        foreach (Vector2 sand in new[] { islandA, northOfC })
+        {
+            Tap(sand);
+            Assert.True(Host.StepUntil(() => !boat.Moving, 1800), $"the boat never stopped for {sand}");
+            Host.Step(30);
+            Assert.True(Vector2.Distance(boat.Transform.Position, sand) < 3f, $"stopped at {boat.Transform.Position}, far from {sand}");
+            Assert.Empty(DryCellsUnder(hull, grid, drawn));
+        }
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
+}

@@ -46,7 +46,6 @@ public abstract class TouchableAndRelease : Touchable
 public sealed class TouchEventManager : Component
 {
     private static TouchEventManager? _instance;
-    private static readonly RaycastHit2D[] s_noHits = Array.Empty<RaycastHit2D>();
 
     [RuntimeState] public bool hitSomething;
     [RuntimeState] public bool hitSomethingEnable;
@@ -56,6 +55,7 @@ public sealed class TouchEventManager : Component
     public bool doesTriggersAreHit;
     [RuntimeState] public Vector3 _backUpInputPosition;
     [RuntimeState] public bool touchingADragable;
+    /// <summary>The last press hit the level grid's object, with no touchable on it.</summary>
     [RuntimeState] public bool touchGrid;
 
     private readonly List<RaycastHit2D> _hits = new();
@@ -77,12 +77,19 @@ public sealed class TouchEventManager : Component
     protected override void OnEnable()
     {
         _instance = this;
-        OnPress = new List<Touchable>();
-        OnRelease = new List<TouchableAndRelease>();
+        // Touchables register once, when they are enabled: a disable of the manager must not lose them. What was
+        // held is forgotten.
+        OnPress ??= new List<Touchable>();
+        OnRelease ??= new List<TouchableAndRelease>();
         currentTouch = new List<TouchableAndRelease?>();
     }
 
-    protected override void OnDestroy()
+    // Only the enabled manager is the instance: a disabled one would keep forced touches in a list its next enable drops.
+    protected override void OnDisable() => ForgetInstance();
+
+    protected override void OnDestroy() => ForgetInstance();
+
+    private void ForgetInstance()
     {
         if (ReferenceEquals(_instance, this))
         {
@@ -171,7 +178,7 @@ public sealed class TouchEventManager : Component
             _touchables.Clear();
             return;
         }
-        if (target.Name == "Grid")
+        if (target.GetComponent<NavGrid>() != null)
         {
             touchGrid = true;
         }

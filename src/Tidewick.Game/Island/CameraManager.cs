@@ -52,11 +52,12 @@ public sealed class CameraManager : Component
 
     private void Initialise()
     {
+        // A manager found again after another one was the instance is initialised already, and still the one.
+        _instance = this;
         if (_magnets != null)
         {
             return;
         }
-        _instance = this;
         camera = GetComponent<Camera>();
         _magnets = new List<CameraMagnet>();
     }

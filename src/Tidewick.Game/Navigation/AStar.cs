@@ -61,6 +61,11 @@ public static class AStar
         return (t_buffers ??= new SearchBuffers()).SearchGraph(graph, canGo, start, end);
     }
 
+    // PopShortest and the two Reverse forms are the steps of the plain list-and-map search that the two searches
+    // above replace. Only tests call them, and they stay here anyway: they are part of this class's published
+    // surface, and the tests rebuild the plain search from them to check the fast one against it path for path,
+    // so the reference cannot drift from what the class itself declares. Contains is also used by the grid search.
+
     /// <summary>Removes and returns the id of the entry with the smallest cost; among equal costs the earliest in the list.</summary>
     public static T PopShortest<T>(List<WeightValue<T>> list)
     {

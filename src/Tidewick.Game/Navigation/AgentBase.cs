@@ -64,22 +64,28 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
 
     public bool Running => running;
 
+    /// <summary>
+    /// The path follower while it lives. The field is typed by its interface, so a raw null test would take a
+    /// destroyed follower for a live one.
+    /// </summary>
+    protected IPathfinder? LiveNavAgent => EngineObject.IsAlive(navAgent) ? navAgent : null;
+
     public virtual bool Moving
     {
-        get => navAgent != null && navAgent.Moving();
+        get => LiveNavAgent is { } follower && follower.Moving();
         set
         {
-            if (navAgent == null)
+            if (LiveNavAgent is not { } follower)
             {
                 return;
             }
             if (value)
             {
-                navAgent.ResumeMove();
+                follower.ResumeMove();
             }
             else
             {
-                navAgent.CancelMove();
+                follower.CancelMove();
             }
         }
     }
@@ -87,7 +93,7 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
     protected override void Start()
     {
         SetState(GameMode.States.PlayMode);
-        navAgent ??= GetComponent<IPathfinder>();
+        FindNavAgent();
         actionTime = Engine.Time.Time;
         lastState = Moving;
         base.Start();
@@ -103,8 +109,16 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
 
     public virtual void SetNavGrid(NavGrid grid)
     {
-        navAgent ??= GetComponent<IPathfinder>();
-        navAgent?.LoadLevel(grid);
+        FindNavAgent();
+        LiveNavAgent?.LoadLevel(grid);
+    }
+
+    private void FindNavAgent()
+    {
+        if (!EngineObject.IsAlive(navAgent))
+        {
+            navAgent = GetComponent<IPathfinder>();
+        }
     }
 
     public virtual Vector2 GoTo(Vector2 destination)
@@ -129,7 +143,7 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
         }
     }
 
-    public bool IsReady() => navAgent != null && navAgent.IsReady();
+    public bool IsReady() => LiveNavAgent is { } follower && follower.IsReady();
 
     public void SetAnimationTrigger(string trigger)
     {
@@ -170,10 +184,10 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
             {
                 JustStop();
             }
-            if (navAgent != null && DistanceRemaining() >= distStop && navAgent.GetPathStatus() != PathStatus.NONE)
+            if (LiveNavAgent is { } follower && DistanceRemaining() >= distStop && follower.GetPathStatus() != PathStatus.NONE)
             {
                 actionTime = Engine.Time.Time;
-                navAgent.ResumeMove();
+                follower.ResumeMove();
             }
         }
         lastState = Moving;

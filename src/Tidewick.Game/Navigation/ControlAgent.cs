@@ -153,7 +153,7 @@ public abstract class ControlAgent : AgentBase
         }
         if (enable)
         {
-            Vector2 d = navAgent?.GetDestination() ?? (Vector2)Transform.Position;
+            Vector2 d = LiveNavAgent?.GetDestination() ?? (Vector2)Transform.Position;
             positionFlag.Transform.Position = new Vector3(d.X, d.Y, 0f);
             // A marker that has just gone out still shows its last sparkles: it must start emitting again.
             if (!positionFlag.IsEmitting)
@@ -169,7 +169,7 @@ public abstract class ControlAgent : AgentBase
 
     public void CheckFlag()
     {
-        if (navAgent != null && navAgent.Moving() && DistanceRemaining() <= distFlagOff)
+        if (LiveNavAgent is { } follower && follower.Moving() && DistanceRemaining() <= distFlagOff)
         {
             SetFlag(false);
         }
@@ -190,11 +190,11 @@ public abstract class ControlAgent : AgentBase
     /// <summary>Ground particles follow the walkable area under a moving agent.</summary>
     public void CheckPosition()
     {
-        if (!Moving || navAgent == null)
+        if (!Moving || LiveNavAgent is not { } follower)
         {
             return;
         }
-        string location = navAgent.GetCurrentLocation();
+        string location = follower.GetCurrentLocation();
         ParticleSystem? next = FirstParticle(location);
         if (next == FirstParticle(currentPlay))
         {
@@ -217,11 +217,11 @@ public abstract class ControlAgent : AgentBase
 
     public void PlaySoundLocation()
     {
-        if (navAgent == null)
+        if (LiveNavAgent is not { } follower)
         {
             return;
         }
-        GameActions.PlaySounds(sounds, navAgent.GetCurrentLocation(), pitchMin, pitchMax);
+        GameActions.PlaySounds(sounds, follower.GetCurrentLocation(), pitchMin, pitchMax);
     }
 
     public virtual string GetStaticTrigger() => staticTrigger;
@@ -237,7 +237,7 @@ public abstract class ControlAgent : AgentBase
 
     public override void JustMove()
     {
-        currentPlay = navAgent?.GetCurrentLocation() ?? string.Empty;
+        currentPlay = LiveNavAgent?.GetCurrentLocation() ?? string.Empty;
         StartParticles(currentPlay);
         SpeedChanged(running ? Speed.Run : Speed.Walk);
         if (Engine.Random.Range(0f, 100f) < percent)

@@ -93,7 +93,7 @@ public sealed class BiloAgent : ControlAgent, IFollowed
     /// <summary>Climbs aboard: the boat takes the control and the hero rides on its seat.</summary>
     public void ReachBoat()
     {
-        navAgent?.CancelMove();
+        LiveNavAgent?.CancelMove();
         isIdleable = false;
         actionTime = Engine.Time.Time;
         StopParticles(currentPlay);
@@ -129,6 +129,11 @@ public sealed class BoatAgent : ControlAgent
     [RuntimeState] public Pontoon? moor;
     [RuntimeState] public bool moored;
 
+    /// <summary>World units added around the drawn hull when deciding where it fits, for its rocking.</summary>
+    public float hullMargin = 0.1f;
+
+    private readonly BoatStops _stops = new();
+
     static BoatAgent()
     {
         ProcessStatics.Register(nameof(BoatAgent), () => _instance = null);
@@ -157,6 +162,8 @@ public sealed class BoatAgent : ControlAgent
     protected override void Start()
     {
         base.Start();
+        Transform? hull = Transform.Find(BoatParts.Hull);
+        _stops.SetHull(hull != null ? hull.SceneObject.GetComponent<SpriteRenderer>() : null, Transform, hullMargin);
         moored = mainInstance != this;
         if (moored)
         {
@@ -236,8 +243,17 @@ public sealed class BoatAgent : ControlAgent
     public override Vector2 GoTo(Vector2 destination)
     {
         moored = false;
-        return base.GoTo(destination);
+        return base.GoTo(StopFor(destination));
     }
+
+    /// <summary>
+    /// Where the boat is sent for a requested destination: there when its hull fits on the water, else the
+    /// nearest reachable point where it does (a boat without a drawn hull goes where it is sent).
+    /// </summary>
+    public Vector2 StopFor(Vector2 destination) =>
+        _stops.HalfLength > 0f && LiveNavAgent is GridNavAgent { grid: { } grid } follower && EngineObject.IsAlive(grid)
+            ? _stops.StopFor(grid, follower.canGo, Transform.Position, destination)
+            : destination;
 
     public override void JustMove()
     {

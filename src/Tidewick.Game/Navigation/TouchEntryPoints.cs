@@ -196,7 +196,7 @@ public sealed class MoveCharacterOnClick : Component
     protected override void Update()
     {
         InputModule input = InputModule.Of(Engine);
-        currentLocation = pathfinder?.GetCurrentLocation() ?? string.Empty;
+        currentLocation = LivePathfinder?.GetCurrentLocation() ?? string.Empty;
         if (input.GetMouseButtonUp(0))
         {
             pressed = false;
@@ -220,13 +220,16 @@ public sealed class MoveCharacterOnClick : Component
 
     public void OnMoveIntent(Vector2 dest)
     {
-        if (pathfinder == null)
+        if (LivePathfinder is not { } follower)
         {
             return;
         }
-        pathfinder.InitiateMove(dest, true);
-        pathfinder.SetSpeed(pathfinder.GetDistanceRemaining() >= distRun ? speedRun : speedWalk);
+        follower.InitiateMove(dest, true);
+        follower.SetSpeed(follower.GetDistanceRemaining() >= distRun ? speedRun : speedWalk);
     }
 
-    public void OnStopIntent() => pathfinder?.StopMove();
+    public void OnStopIntent() => LivePathfinder?.StopMove();
+
+    // Typed by its interface, the field would pass a raw null test after its component is destroyed.
+    private IPathfinder? LivePathfinder => EngineObject.IsAlive(pathfinder) ? pathfinder : null;
 }

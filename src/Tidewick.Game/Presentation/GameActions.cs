@@ -36,13 +36,15 @@ public static class GameActions
         public abstract AudioClip? GetRandomClip();
     }
 
-    public sealed class SoundInfoEnum : SoundInfo
+    /// <summary>The cursor over a sound array shared by both descriptions: entries are matched by <see cref="Matches"/>.</summary>
+    public abstract class SoundInfo<TSound> : SoundInfo where TSound : EventT<AudioClip>
     {
-        public EventSound[]? Sounds { get; set; }
-        public EventTime Type { get; set; }
+        public TSound[]? Sounds { get; set; }
         public int last;
 
         public override bool Initiated => Sounds is { Length: > 0 };
+
+        protected abstract bool Matches(TSound sound);
 
         public override AudioClip? GetClip(bool anew)
         {
@@ -52,42 +54,32 @@ public static class GameActions
             }
             for (; Sounds != null && last < Sounds.Length; last++)
             {
-                if (Sounds[last].time == Type)
+                // A missing entry is a hole in the list, not its end.
+                TSound? s = Sounds[last];
+                if (s != null && Matches(s))
                 {
-                    return Sounds[last++].item;
+                    last++;
+                    return s.item;
                 }
             }
             return null;
         }
 
-        public override AudioClip? GetRandomClip() => Sounds is { Length: > 0 } s ? s[Engine.Current!.Random.Range(0, s.Length)].item : null;
+        public override AudioClip? GetRandomClip() => Sounds?.GetRandom()?.item;
     }
 
-    public sealed class SoundInfoType : SoundInfo
+    public sealed class SoundInfoEnum : SoundInfo<EventSound>
     {
-        public EventTypedSound[]? Sounds { get; set; }
+        public EventTime Type { get; set; }
+
+        protected override bool Matches(EventSound sound) => sound.time == Type;
+    }
+
+    public sealed class SoundInfoType : SoundInfo<EventTypedSound>
+    {
         public string Type { get; set; } = string.Empty;
-        public int last;
 
-        public override bool Initiated => Sounds is { Length: > 0 };
-
-        public override AudioClip? GetClip(bool anew)
-        {
-            if (anew)
-            {
-                last = 0;
-            }
-            for (; Sounds != null && last < Sounds.Length; last++)
-            {
-                if (string.Equals(Sounds[last].trigger, Type, StringComparison.Ordinal))
-                {
-                    return Sounds[last++].item;
-                }
-            }
-            return null;
-        }
-
-        public override AudioClip? GetRandomClip() => Sounds is { Length: > 0 } s ? s[Engine.Current!.Random.Range(0, s.Length)].item : null;
+        protected override bool Matches(EventTypedSound sound) => WordsMatch(sound.trigger, Type);
     }
 
     private static float Draw(float min, float max)
@@ -223,27 +215,12 @@ public static class GameActions
         return true;
     }
 
-    public static void PlaySounds(EventSound[]? sounds, AudioSource? source, EventTime time)
-    {
-        if (sounds == null || source == null)
-        {
-            return;
-        }
-        foreach (EventSound s in sounds)
-        {
-            if (s == null || s.time != time)
-            {
-                continue;
-            }
-            if (source.Clip != s.item)
-            {
-                source.Clip = s.item;
-            }
-            source.Play();
-        }
-    }
+    public static void PlaySounds(EventSound[]? sounds, AudioSource? source, EventTime time) => PlayOnSource(sounds, source, time, safe: false);
 
-    public static void PlaySoundsSafe(EventSound[]? sounds, AudioSource? source, EventTime time)
+    public static void PlaySoundsSafe(EventSound[]? sounds, AudioSource? source, EventTime time) => PlayOnSource(sounds, source, time, safe: true);
+
+    /// <summary>Safe play pauses a playing source before its clip changes and never restarts one that plays.</summary>
+    private static void PlayOnSource(EventSound[]? sounds, AudioSource? source, EventTime time, bool safe)
     {
         if (sounds == null || source == null)
         {
@@ -257,13 +234,13 @@ public static class GameActions
             }
             if (source.Clip != s.item)
             {
-                if (source.IsPlaying)
+                if (safe && source.IsPlaying)
                 {
                     source.Pause();
                 }
                 source.Clip = s.item;
             }
-            if (!source.IsPlaying)
+            if (!safe || !source.IsPlaying)
             {
                 source.Play();
             }
@@ -369,8 +346,8 @@ public static class GameActions
         }
     }
 
-    private static bool WordsMatch(string? a, string? b) =>
-        string.Equals(string.IsNullOrEmpty(a) ? null : a, string.IsNullOrEmpty(b) ? null : b, StringComparison.Ordinal);
+    /// <summary>Exact, case-sensitive: an absent word equals only an absent one, and "" is a word of its own.</summary>
+    private static bool WordsMatch(string? a, string? b) => string.Equals(a, b, StringComparison.Ordinal);
 
     // ---- timers ----
 
@@ -384,40 +361,12 @@ public static class GameActions
         endCB?.Invoke(datas);
     }
 
-    public static IEnumerator Timer(float time, Action? endCB)
-    {
-        float start = Engine.Current!.Time.Time;
-        while (time > Engine.Current!.Time.Time - start)
-        {
-            yield return null;
-        }
-        endCB?.Invoke();
-    }
+    public static IEnumerator Timer(float time, Action? endCB) =>
+        Timer(time, endCB == null ? null : _ => endCB(), Array.Empty<object>());
 
     /// <summary>The T on the object, else the first found child by child, each child's own component before its subtree.</summary>
-    public static T? GetComponentHierarchy<T>(SceneObject? from) where T : class
-    {
-        if (from == null)
-        {
-            return null;
-        }
-        T? own = from.GetComponent<T>();
-        if (own != null)
-        {
-            return own;
-        }
-        Transform t = from.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            SceneObject child = t.GetChild(i).SceneObject;
-            T? found = child.GetComponent<T>() ?? GetComponentHierarchy<T>(child);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    public static T? GetComponentHierarchy<T>(SceneObject? from) where T : class =>
+        from is null ? null : from.GetComponentHierarchy<T>();
 }
 
 /// <summary>Fires its delayed animation records each time it is enabled; pending ones stop with the object.</summary>

@@ -114,7 +114,7 @@ public sealed class TouchRoutingTests : GameTest
         {
             Engine.Destroy(o);
         }
-        Tappable("Grid", Vector3.Zero);
+        Tappable("Grid", Vector3.Zero).AddComponent<NavGrid>();
         Host.Step();
         Host.Input.PressLeft(640, 360);
         Host.Step();
@@ -174,6 +174,45 @@ public sealed class TouchRoutingTests : GameTest
         Assert.Equal(new[] { "remote:touch", "remote:release" }, Pad.Log);
     }
 
+    [Fact]
+    public void The_grid_is_known_by_its_component_not_by_its_name()
+    {
+        SceneObject named = Tappable("Grid", Vector3.Zero);
+        Host.Step();
+        Host.Input.PressLeft(640, 360);
+        Host.Step();
+        Assert.False(_manager.touchGrid);
+        Host.Input.ReleaseLeft();
+        Host.Step();
+
+        named.Name = "Level";
+        named.AddComponent<NavGrid>();
+        Host.Input.PressLeft(640, 360);
+        Host.Step();
+        Assert.True(_manager.touchGrid);
+    }
+
+    [Fact]
+    public void A_disabled_manager_is_no_instance_and_keeps_its_registrations_for_the_next_enable()
+    {
+        SceneObject prop = Tappable("Prop", new Vector3(0, 0, -0.5f), ("a", true, true));
+        Host.Step();
+        Pad pad = prop.GetComponent<Pad>()!;
+        Assert.Contains(pad, _manager.OnPress!);
+
+        _manager.Enabled = false;
+        Assert.Null(TouchEventManager.instance);
+        pad.ForceTouchRegister(); // no manager: nothing is pressed or kept
+        Assert.Empty(Pad.Log);
+
+        _manager.Enabled = true;
+        Assert.Same(_manager, TouchEventManager.instance);
+        Assert.Contains(pad, _manager.OnPress!);
+        Assert.Contains(pad, _manager.OnRelease!);
+        Assert.Equal(0, _manager.currentTouchQt);
+        Tap();
+        Assert.Equal(new[] { "a:touch", "a:release" }, Pad.Log);
+    }
     // A trigger collider is pressed only with doesTriggersAreHit; when it is ignored nothing behind it is pressed.
     [Theory]
     [InlineData(false, false, true)]

@@ -180,6 +180,26 @@ public sealed class AgentTests : GameTest
         Host.Step();
         Assert.Equal(new[] { AgentBase.Speed.Run, AgentBase.Speed.Walk }, a.speeds);
     }
+
+    [Fact]
+    public void A_destroyed_follower_counts_as_missing_and_a_new_one_is_found()
+    {
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        a.GoTo(new Vector2(8.5f, 0.5f));
+        Assert.True(a.Moving);
+        Engine.Destroy(nav);
+        Host.Step(3); // the per-frame watch goes on without a follower
+        Assert.False(a.Moving);
+        Assert.False(a.IsReady());
+        a.Moving = true; // nothing to resume
+
+        GridNavAgent fresh = a.SceneObject.AddComponent<GridNavAgent>();
+        fresh.canGo = new[] { "sand" };
+        a.SetNavGrid(_grid);
+        Assert.Same(fresh, a.navAgent);
+        Assert.True(a.IsReady());
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
 }
 
 public sealed class CameraTests : GameTest
@@ -280,5 +300,24 @@ public sealed class CameraTests : GameTest
         Vector3 hero = _level.Bilo.Transform.Position;
         Vector3 expected = pulls ? (hero + _level.PontoonA.Transform.Position) / 2f : hero;
         Assert.True(Vector3.Distance(expected, _level.Manager._aimArea) < 1e-5f, $"aim {_level.Manager._aimArea}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_manager_found_again_after_another_was_the_instance_takes_the_magnets_and_the_target()
+    {
+        var obj = new SceneObject("Second Camera");
+        obj.AddComponent<Camera>();
+        CameraManager second = obj.AddComponent<CameraManager>();
+        Host.Step();
+        Assert.Same(second, CameraManager.instance);
+        Engine.Destroy(obj);
+        Host.Step();
+
+        Assert.Same(_level.Manager, CameraManager.instance);
+        CameraMagnet magnet = new SceneObject("Magnet").AddComponent<CameraMagnet>();
+        Assert.Contains(magnet, _level.Manager._magnets!);
+        _level.Boat.SetMainControl();
+        Assert.Same(_level.Boat.SceneObject, _level.Manager.target);
+        Assert.Empty(Host.LogRecorder.Errors);
     }
 }

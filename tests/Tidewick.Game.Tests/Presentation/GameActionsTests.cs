@@ -284,4 +284,88 @@ public sealed class GameActionsTests : GameTest
         Assert.Null(GameActions.GetComponentHierarchy<AnimationTrigger>(first.Transform.GetChild(0).SceneObject));
         Assert.Null(GameActions.GetComponentHierarchy<AnimationTrigger>(null));
     }
+
+    private static int PlayingCount(AudioClip clip) => SoundBank.instance.sources.Count(s => s.IsPlaying && s.Clip == clip);
+
+    [Fact]
+    public void Sound_descriptions_skip_missing_entries_in_order_and_at_random()
+    {
+        AudioClip a = AudioClip.Silent("a", 1f), b = AudioClip.Silent("b", 1f);
+        var byMoment = new GameActions.SoundInfoEnum
+        {
+            Type = EventTime.Win,
+            Sounds = new[] { null!, new EventSound { item = a, time = EventTime.Win }, null!, new EventSound { item = b, time = EventTime.Win } },
+        };
+        var byWord = new GameActions.SoundInfoType
+        {
+            Type = "sand",
+            Sounds = new[] { null!, new EventTypedSound { item = a, trigger = "sand" }, null!, new EventTypedSound { item = b, trigger = "sand" } },
+        };
+        int played = 0;
+        foreach (GameActions.SoundInfo info in new GameActions.SoundInfo[] { byMoment, byWord })
+        {
+            Assert.True(GameActions.PlaySounds(info));
+            played++;
+            Assert.Equal(played, PlayingCount(a));
+            Assert.Equal(played, PlayingCount(b)); // the hole before b does not end the list
+        }
+        foreach (GameActions.SoundInfo info in new GameActions.SoundInfo[] { byMoment, byWord })
+        {
+            info.RandomSound = true;
+            for (int i = 0; i < 40; i++)
+            {
+                Assert.True(GameActions.PlaySounds(info)); // half the draws land on a hole: nothing is heard, nothing thrown
+            }
+        }
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
+
+    [Theory]
+    [InlineData("sand", "sand", true)]
+    [InlineData("Sand", "sand", false)]
+    [InlineData("", "", true)]     // off the grid the location is "": entries keyed "" fire there
+    [InlineData("", null, false)]  // "" is a word, not the absence of one
+    [InlineData(null, "", false)]
+    [InlineData(null, null, true)]
+    public void Trigger_words_match_exactly_in_every_selection(string? key, string? word, bool match)
+    {
+        AudioClip clip = AudioClip.Silent("step", 1f);
+        GameActions.PlaySounds(new[] { new EventTypedSound { item = clip, trigger = key! } }, word);
+        Assert.Equal(match ? 1 : 0, PlayingCount(clip));
+
+        var info = new GameActions.SoundInfoType { Type = word!, Sounds = new[] { new EventTypedSound { item = clip, trigger = key! } } };
+        GameActions.PlaySounds(info);
+        Assert.Equal(match ? 2 : 0, PlayingCount(clip));
+
+        ParticleSystem dust = Emitter("dust");
+        var particles = new[] { new EventTypedParticle { item = dust, trigger = key! } };
+        Assert.Equal(match ? 1 : 0, GameActions.PlayParticles(particles, word));
+        Assert.Equal(match, dust.IsEmitting);
+        GameActions.StopParticles(particles, word);
+        Assert.False(dust.IsEmitting);
+    }
+
+    [Theory]
+    [InlineData(false)] // plain: the playing clip starts again
+    [InlineData(true)]  // safe: a source playing the clip is left alone
+    public void Sounds_on_a_source_restart_it_unless_played_safely(bool safe)
+    {
+        AudioClip clip = AudioClip.Silent("loop", 2f), other = AudioClip.Silent("other", 2f);
+        AudioSource source = new SceneObject("Source").AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Play();
+        Host.Step(30);
+        var sounds = new[] { new EventSound { item = other, time = EventTime.Miss }, new EventSound { item = clip, time = EventTime.Win } };
+        Action play = safe
+            ? () => GameActions.PlaySoundsSafe(sounds, source, EventTime.Win)
+            : () => GameActions.PlaySounds(sounds, source, EventTime.Win);
+        play();
+        Assert.Equal(safe, source.Time > 0.3f);
+        Assert.True(source.IsPlaying);
+
+        sounds[1].item = other; // a new clip: assigned and playing either way
+        play();
+        Assert.Same(other, source.Clip);
+        Assert.True(source.IsPlaying);
+    }
 }
