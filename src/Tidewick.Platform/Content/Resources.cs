@@ -313,6 +313,7 @@ public sealed class ContentLoader
             ctx.Field = type.Name;
             ValueReader.ReadFields(fields, asset, ctx);
         }
+        ObjectReader.CheckAuthoredFields(asset, ctx);
         return asset;
     }
 
