@@ -315,7 +315,11 @@ public sealed class SettingsStore
         {
             return new ReadResult(Parse(bytes), null);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (JsonException ex)
+        {
+            return new ReadResult(null, JsonFault.Describe(ex, bytes));
+        }
+        catch (FormatException ex)
         {
             return new ReadResult(null, ex.Message);
         }

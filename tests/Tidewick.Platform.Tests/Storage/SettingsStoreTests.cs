@@ -138,6 +138,7 @@ public class SettingsStoreTests : IDisposable
         string error = Assert.Single(_recorder.Errors);
         Assert.Contains(SettingsPath, error);
         Assert.Contains(aside, error);
+        Assert.DoesNotContain("BytePositionInLine", error);
 
         store.SetInt("volume", 3);
         Assert.True(store.Flush());
