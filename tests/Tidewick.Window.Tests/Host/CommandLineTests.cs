@@ -182,6 +182,46 @@ public sealed class CommandLineTests
         }
     }
 
+    /// <summary>What blocks the settings file is named in one line as the game starts; a stale temp file is removed.</summary>
+    [Theory]
+    [InlineData("settings.json", "is a folder: settings will not be kept.")]
+    [InlineData("settings.json.tmp", "is a folder: settings will not be kept.")]
+    [InlineData("stale settings.json.tmp", "left by an interrupted write (the settings file itself is complete).")]
+    public void A_blocked_or_stale_settings_file_is_one_error_line_at_start(string what, string problem)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tidewick-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string name = what.Replace("stale ", "", StringComparison.Ordinal);
+            if (what.StartsWith("stale", StringComparison.Ordinal))
+            {
+                File.WriteAllText(Path.Combine(folder, "settings.json"), "{ \"sound_muted\": 1 }\n");
+                File.WriteAllText(Path.Combine(folder, name), "{ \"sound_muted\": 0 }\n");
+            }
+            else
+            {
+                Directory.CreateDirectory(Path.Combine(folder, name));
+            }
+            using var game = new Window.GameProcess(folder, null, "--headless", "--scene", "Sample", "--frames", "5");
+
+            Assert.Equal(0, game.WaitForExit());
+            string line = Assert.Single(game.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("error: ", line);
+            Assert.Contains(Path.Combine(folder, name), line);
+            Assert.EndsWith(problem, line);
+            if (what.StartsWith("stale", StringComparison.Ordinal))
+            {
+                Assert.False(File.Exists(Path.Combine(folder, name)));
+                Assert.Contains("\"sound_muted\": 1", File.ReadAllText(Path.Combine(folder, "settings.json")));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     /// <summary>/proc refuses new files even to the superuser, as a read-only mount does.</summary>
     [Fact]
     public void A_data_folder_that_cannot_be_written_is_said_once_and_the_game_plays()
