@@ -191,7 +191,9 @@ public sealed class GridNavAgent : Component, IPathfinder
         }
         Vector2 at = Transform.Position;
         string where = FormattableString.Invariant($"({at.X:0.##}, {at.Y:0.##})");
-        int cell = grid.CellAt(at);
+        // The start cell as planning takes it: grid-local coordinates truncated toward zero.
+        Vector2 origin = grid.Transform.Position;
+        int cell = grid.CoordonateToID((int)(at.X - origin.X), (int)(at.Y - origin.Y));
         if (cell < 0 || cell >= grid.map.Length)
         {
             return $"starts at {where}, outside its grid \"{grid.Name}\" ({grid.width} × {grid.height} cells); it cannot plan a path from there.";

@@ -328,7 +328,7 @@ public sealed class ContentLoader
         {
             bytes = File.ReadAllBytes(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(display, string.Empty, null, $"cannot be read: {IoFault.Describe(e)}.", e);
         }
