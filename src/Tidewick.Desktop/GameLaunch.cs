@@ -74,6 +74,7 @@ internal sealed class GameLaunch : IDisposable
         var scenes = new List<SceneInfo>(GameBuild.Scenes);
         bool Shipped(SceneInfo s) => File.Exists(Path.Combine(contentRoot, s.Path));
         string name = asked ?? defaultScene;
+        string shown = Program.Shortened(name);
         string what = asked != null ? "--scene: the scene" : "the default start scene";
         SceneInfo? info = scenes.Find(s => s.Name == name);
         if (info == null)
@@ -82,13 +83,13 @@ internal sealed class GameLaunch : IDisposable
             if (info == null)
             {
                 string known = string.Join(", ", scenes.Concat(GameBuild.ExtraScenes).Where(Shipped).Select(s => s.Name));
-                throw new LaunchException($"{what} \"{name}\" does not exist (shipped scenes: {known}).", ExitCodes.Scene);
+                throw new LaunchException($"{what} \"{shown}\" does not exist (shipped scenes: {known}).", ExitCodes.Scene);
             }
             scenes.Add(info);
         }
         if (!Shipped(info))
         {
-            throw new LaunchException($"{what} \"{name}\" is not shipped: the content folder has no file {info.Path}.", ExitCodes.Scene);
+            throw new LaunchException($"{what} \"{shown}\" is not shipped: the content folder has no file {info.Path}.", ExitCodes.Scene);
         }
         return (scenes, name);
     }

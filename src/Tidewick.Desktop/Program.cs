@@ -28,7 +28,7 @@ public static class Program
 
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with, by name (default: the first shipped scene of the build list).", HelpName = "NAME" };
+        var scene = new Option<string?>("--scene") { Description = $"Scene to start with, by name (default: \"{Varnok.Tidewick.GameBuild.DefaultStartScene}\").", HelpName = "NAME" };
         var seed = new Option<string?>("--seed") { Description = "Seed every random source, so that a --fixed-step run repeats exactly.", HelpName = "N" };
         var dev = new Option<bool>("--dev") { Description = "Development features: debug lines, F12 screenshots into the pictures folder." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or audio device, on a fixed 1/60 s clock." };
@@ -202,7 +202,7 @@ public static class Program
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
-            throw new LaunchException($"--window: \"{text}\" is not a size like 1280x720.");
+            throw new LaunchException($"--window: \"{Shortened(text)}\" is not a size like 1280x720.");
         }
         if (w < LaunchOptions.MinWidth || h < LaunchOptions.MinHeight || w > 16384 || h > 16384)
         {

@@ -36,6 +36,7 @@ public sealed class CommandLineTests
     [InlineData("--lang|xx-Nope", 2, "xx-Nope")]
     [InlineData("--scene|Atlantis|--headless", 3, "Atlantis")]
     [InlineData("--dump-state|/no/such/folder/state.json", 2, "folder")]
+    [InlineData("--scene|Atlantis-Atlantis-Atlantis-Atlantis-Atlantis|--headless", 3, "\"Atlantis-Atlantis-Atlantis-Atlantis-Atl…\" does not exist")]
     public void Bad_input_is_one_clear_line_and_a_nonzero_exit(string args, int code, string named)
     {
         (int actual, _, string error) = Run(args.Split('|'));
@@ -60,6 +61,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir|", "--data-dir needs a folder, not an empty name.")]
     [InlineData("--lang|abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyz",
         "--lang: \"abcdefghijklmnopqrstuvwxyzabcdefghijklm…\" is not a language this game knows (use a culture name such as \"en\", \"fr\", \"zh-Hans\").")]
+    [InlineData("--window|1280x720x1280x720x1280x720x1280x720x1280x720", "--window: \"1280x720x1280x720x1280x720x1280x720x128…\" is not a size like 1280x720.")]
     public void Values_are_refused_in_words_a_person_reads(string args, string expected)
     {
         (int code, _, string error) = Run(args.Split('|'));
