@@ -222,14 +222,15 @@ public sealed class SettingsStore
     private Dictionary<string, object> ReadFile()
     {
         string temp = AtomicFile.TempPathFor(_path);
-        foreach (string file in new[] { _path, temp })
+        if (Directory.Exists(_path))
         {
-            if (Directory.Exists(file))
-            {
-                _log.Error($"Settings file '{file}' is a folder: settings will not be kept.");
-                _writesDisabled = true;
-                return new Dictionary<string, object>(StringComparer.Ordinal);
-            }
+            return Blocked(_path);
+        }
+        if (Directory.Exists(temp))
+        {
+            // The settings can still be read; only writing them (through the temp file) is impossible.
+            Blocked(temp);
+            return Read(_path).Values ?? new Dictionary<string, object>(StringComparer.Ordinal);
         }
         ReadResult main = Read(_path);
         if (main.Values != null)
@@ -255,6 +256,13 @@ public sealed class SettingsStore
         {
             RemoveTemp(temp, recovered.Fault);
         }
+        return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    private Dictionary<string, object> Blocked(string file)
+    {
+        _log.Error($"Settings file '{file}' is a folder: settings will not be kept.");
+        _writesDisabled = true;
         return new Dictionary<string, object>(StringComparer.Ordinal);
     }
 

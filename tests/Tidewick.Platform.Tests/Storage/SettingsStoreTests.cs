@@ -306,12 +306,18 @@ public class SettingsStoreTests : IDisposable
     [InlineData("settings.json.tmp")]
     public void A_folder_in_the_place_of_a_settings_file_is_named_once_and_changes_stay_in_memory(string name)
     {
+        if (name != "settings.json")
+        {
+            File.WriteAllBytes(SettingsPath, Bytes(("volume", 4)));
+        }
         Directory.CreateDirectory(_folder[name]);
         var store = NewStore();
         store.Load();
 
         Assert.Contains(_folder[name], Assert.Single(_recorder.Errors));
         Assert.True(store.WritesDisabled);
+        // Settings that can still be read are used.
+        Assert.Equal(name == "settings.json" ? 0 : 4, store.GetInt("volume"));
         store.SetInt("volume", 3);
         Assert.Equal(3, store.GetInt("volume"));
         Assert.False(store.FlushIfDue(5.0));
