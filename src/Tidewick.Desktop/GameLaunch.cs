@@ -12,6 +12,7 @@ internal sealed class GameLaunch : IDisposable
     private readonly LaunchOptions _options;
     private readonly FileLogSink _fileLog;
     private bool _finished;
+    private bool _reportWritten;
 
     private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, string startScene)
     {
@@ -37,6 +38,7 @@ internal sealed class GameLaunch : IDisposable
         (List<SceneInfo> scenes, string start) = ResolveScenes(options.Scene, contentRoot);
         var paths = new StoragePaths(options.DataDir);
         var fileLog = new FileLogSink(paths);
+        string? dataFault = paths.WriteFault();
         var engine = new Engine(new EngineOptions
         {
             Clock = clock,
@@ -52,43 +54,44 @@ internal sealed class GameLaunch : IDisposable
             ScreenHeight = screenHeight,
             LogSinks = new ILogSink[] { new ConsoleLogSink(), fileLog },
         });
+        if (dataFault != null)
+        {
+            engine.Log.Warning($"The data folder \"{paths.PersistentDataPath}\" is not writable: settings and saves will not be kept ({dataFault}).");
+            engine.Settings.DisableWrites();
+        }
+        // Read now, so a damaged or blocked settings file is reported at start rather than at some later frame.
+        engine.Settings.Load();
         return new GameLaunch(options, engine, fileLog, start);
     }
 
-    /// <summary>The build list (with the asked-for extra scene added) and the scene to start with.</summary>
-    internal static (List<SceneInfo> Scenes, string Start) ResolveScenes(string? asked, string contentRoot)
+    /// <summary>
+    /// The build list (with the start scene added when it is an extra scene) and the scene to start with: the one
+    /// asked for, else <paramref name="defaultScene"/>. A start scene that is unknown or whose file is missing from
+    /// the content folder is a launch error: another scene is never started in its place.
+    /// </summary>
+    internal static (List<SceneInfo> Scenes, string Start) ResolveScenes(string? asked, string contentRoot, string defaultScene = GameBuild.DefaultStartScene)
     {
         var scenes = new List<SceneInfo>(GameBuild.Scenes);
         bool Shipped(SceneInfo s) => File.Exists(Path.Combine(contentRoot, s.Path));
-        if (asked != null)
+        string name = asked ?? defaultScene;
+        string shown = Program.Shortened(name);
+        string what = asked != null ? "--scene: the scene" : "the default start scene";
+        SceneInfo? info = scenes.Find(s => s.Name == name);
+        if (info == null)
         {
-            SceneInfo? info = scenes.Find(s => s.Name == asked);
+            info = GameBuild.ExtraScenes.FirstOrDefault(s => s.Name == name);
             if (info == null)
             {
-                info = GameBuild.ExtraScenes.FirstOrDefault(s => s.Name == asked);
-                if (info == null)
-                {
-                    string known = string.Join(", ", scenes.Concat(GameBuild.ExtraScenes).Where(Shipped).Select(s => s.Name));
-                    throw new LaunchException($"--scene: there is no scene \"{asked}\" (shipped scenes: {known}).", ExitCodes.Scene);
-                }
-                scenes.Add(info);
+                string known = string.Join(", ", scenes.Concat(GameBuild.ExtraScenes).Where(Shipped).Select(s => s.Name));
+                throw new LaunchException($"{what} \"{shown}\" does not exist (shipped scenes: {known}).", ExitCodes.Scene);
             }
-            if (!Shipped(info))
-            {
-                throw new LaunchException($"--scene: scene \"{asked}\" is not shipped (no file {info.Path} in the content folder).", ExitCodes.Scene);
-            }
-            return (scenes, asked);
+            scenes.Add(info);
         }
-        SceneInfo? first = scenes.FirstOrDefault(Shipped);
-        if (first != null)
+        if (!Shipped(info))
         {
-            return (scenes, first.Name);
+            throw new LaunchException($"{what} \"{shown}\" is not shipped: the content folder has no file {info.Path}.", ExitCodes.Scene);
         }
-        // Until the levels exist, the sample scene is what there is to show.
-        SceneInfo? extra = GameBuild.ExtraScenes.FirstOrDefault(Shipped)
-            ?? throw new LaunchException("no scene is shipped in the content folder.", ExitCodes.Scene);
-        scenes.Add(extra);
-        return (scenes, extra.Name);
+        return (scenes, name);
     }
 
     /// <summary>Generates the art and sounds for this process's one engine, then loads the start scene.</summary>
@@ -105,26 +108,35 @@ internal sealed class GameLaunch : IDisposable
         }
     }
 
-    /// <summary>The orderly end: the state report (if asked for), then the quit steps, teardown and settings flush.</summary>
-    public void Finish()
+    /// <summary>
+    /// The orderly end: the state report (if asked for), then the quit steps, teardown and settings flush.
+    /// Returns false when the state report could not be written (logged as one line naming the file and why).
+    /// </summary>
+    public bool Finish()
     {
         if (_finished)
         {
-            return;
+            return _reportWritten;
         }
         _finished = true;
         byte[]? report = _options.DumpState != null ? StateDump.Capture(Engine) : null;
         Engine.Shutdown();
-        if (report != null)
+        _reportWritten = report == null || WriteOutput(Engine.Log, "the state report", _options.DumpState!, report);
+        return _reportWritten;
+    }
+
+    /// <summary>Writes a file the user asked for; a fault is one error line naming the file and the reason.</summary>
+    internal static bool WriteOutput(Log log, string what, string path, ReadOnlySpan<byte> bytes)
+    {
+        try
         {
-            try
-            {
-                AtomicFile.WriteAllBytes(_options.DumpState!, report);
-            }
-            catch (Exception e) when (FileFaults.IsExpected(e))
-            {
-                Engine.Log.Error($"Writing the state report \"{_options.DumpState}\" failed: {e.Message}");
-            }
+            OutputFile.Write(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (FileFaults.IsExpected(e))
+        {
+            log.Error($"Writing {what} \"{path}\" failed: {FileFaults.Reason(e)}.");
+            return false;
         }
     }
 

@@ -24,8 +24,8 @@ public static class HeadlessRunner
             run++;
         }
         string loaded = engine.Scenes.ActiveScene.Name;
-        launch.Finish();
+        bool written = launch.Finish();
         output.WriteLine($"Ran {run} frames of scene \"{loaded}\".");
-        return ExitCodes.Ok;
+        return written ? ExitCodes.Ok : ExitCodes.Failure;
     }
 }

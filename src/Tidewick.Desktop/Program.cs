@@ -28,12 +28,12 @@ public static class Program
 
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var scene = new Option<string?>("--scene") { Description = "Scene to start with, by name (default: the first shipped scene of the build list).", HelpName = "NAME" };
-        var seed = new Option<int?>("--seed") { Description = "Seed every random source, so that a --fixed-step run repeats exactly.", HelpName = "N" };
+        var scene = new Option<string?>("--scene") { Description = $"Scene to start with, by name (default: \"{Varnok.Tidewick.GameBuild.DefaultStartScene}\").", HelpName = "NAME" };
+        var seed = new Option<string?>("--seed") { Description = "Seed every random source, so that a --fixed-step run repeats exactly.", HelpName = "N" };
         var dev = new Option<bool>("--dev") { Description = "Development features: debug lines, F12 screenshots into the pictures folder." };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or audio device, on a fixed 1/60 s clock." };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then quit in order.", HelpName = "N" };
-        var seconds = new Option<double?>("--seconds") { Description = "Run this many seconds of game time (60 frames a second), then quit in order.", HelpName = "S" };
+        var frames = new Option<string?>("--frames") { Description = "Run this many frames, then quit in order.", HelpName = "N" };
+        var seconds = new Option<string?>("--seconds") { Description = "Run this many seconds of game time (60 frames a second, at most one day), then quit in order.", HelpName = "S" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Give every frame the same time (1/60 s), so runs and screenshots repeat exactly." };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write what the window shows to this PNG file.", HelpName = "FILE.png" };
         var replay = new Option<string?>("--replay") { Description = "Feed recorded input from this XML file (reserved: not supported yet).", HelpName = "FILE.xml" };
@@ -65,21 +65,14 @@ public static class Program
         return options.Headless ? HeadlessRunner.Run(options, output) : WindowRunner.Run(options, output);
     }
 
-    private static LaunchOptions Check(ParseResult r, Option<string?> scene, Option<int?> seed, Option<bool> dev,
-        Option<bool> headless, Option<int?> frames, Option<double?> seconds, Option<bool> fixedStep,
+    private static LaunchOptions Check(ParseResult r, Option<string?> scene, Option<string?> seed, Option<bool> dev,
+        Option<bool> headless, Option<string?> frames, Option<string?> seconds, Option<bool> fixedStep,
         Option<string?> screenshot, Option<string?> replay, Option<string?> dataDir, Option<string?> dumpState,
         Option<string?> lang, Option<string?> window, Option<bool> fullscreen, Option<bool> mute)
     {
-        int? frameCount = r.GetValue(frames);
-        double? secondCount = r.GetValue(seconds);
-        if (frameCount is <= 0)
-        {
-            throw new LaunchException($"--frames must be a whole number above 0, not {frameCount}.");
-        }
-        if (secondCount is double s && (!(s > 0) || double.IsInfinity(s)))
-        {
-            throw new LaunchException($"--seconds must be a number above 0, not {s.ToString(CultureInfo.InvariantCulture)}.");
-        }
+        int? seedValue = WholeNumber(r.GetValue(seed), "--seed", int.MinValue);
+        int? frameCount = WholeNumber(r.GetValue(frames), "--frames", 1);
+        double? secondCount = Seconds(r.GetValue(seconds));
         if (frameCount != null && secondCount != null)
         {
             throw new LaunchException("--frames and --seconds cannot be used together.");
@@ -115,12 +108,16 @@ public static class Program
         string? language = r.GetValue(lang);
         if (language != null && LanguageMap.FromCultureName(language) == SystemLanguage.Unknown)
         {
-            throw new LaunchException($"--lang: \"{language}\" is not a language this game knows (use a culture name such as \"en\", \"fr\", \"zh-Hans\").");
+            throw new LaunchException($"--lang: \"{Shortened(language)}\" is not a language this game knows (use a culture name such as \"en\", \"fr\", \"zh-Hans\").");
         }
 
         string? data = r.GetValue(dataDir);
         if (data != null)
         {
+            if (string.IsNullOrWhiteSpace(data))
+            {
+                throw new LaunchException("--data-dir needs a folder, not an empty name.");
+            }
             try
             {
                 data = Path.GetFullPath(data);
@@ -136,7 +133,7 @@ public static class Program
         return new LaunchOptions
         {
             Scene = r.GetValue(scene),
-            Seed = r.GetValue(seed),
+            Seed = seedValue,
             Dev = r.GetValue(dev),
             Headless = isHeadless,
             Frames = frameCount,
@@ -153,6 +150,46 @@ public static class Program
         };
     }
 
+    /// <summary>Longest echo of a value the user typed: enough to recognise it, never a screenful.</summary>
+    internal const int MaxEcho = 40;
+
+    /// <summary>The most a run may last: longer is a typing slip, not a plan.</summary>
+    internal const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>A value as the user wrote it, cut to <see cref="MaxEcho"/> characters with an ellipsis.</summary>
+    internal static string Shortened(string text) => text.Length <= MaxEcho ? text : string.Concat(text.AsSpan(0, MaxEcho - 1), "…");
+
+    /// <summary>A decimal whole number from <paramref name="min"/> to <see cref="int.MaxValue"/>; null when not given.</summary>
+    internal static int? WholeNumber(string? text, string option, int min)
+    {
+        if (text == null)
+        {
+            return null;
+        }
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min)
+        {
+            throw new LaunchException(FormattableString.Invariant(
+                $"{option}: \"{Shortened(text)}\" is not a whole number from {min} to {int.MaxValue}."));
+        }
+        return value;
+    }
+
+    /// <summary>Seconds above 0 and at most one day, as a decimal number; null when not given.</summary>
+    internal static double? Seconds(string? text)
+    {
+        if (text == null)
+        {
+            return null;
+        }
+        if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+            || !(s > 0) || s > MaxSeconds)
+        {
+            throw new LaunchException(FormattableString.Invariant(
+                $"--seconds: \"{Shortened(text)}\" is not a number of seconds above 0 and no more than {MaxSeconds} (one day)."));
+        }
+        return s;
+    }
+
     /// <summary>"WxH" with both at least the smallest window; null gives the default size.</summary>
     internal static (int Width, int Height) ParseWindow(string? text)
     {
@@ -165,7 +202,7 @@ public static class Program
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
         {
-            throw new LaunchException($"--window: \"{text}\" is not a size like 1280x720.");
+            throw new LaunchException($"--window: \"{Shortened(text)}\" is not a size like 1280x720.");
         }
         if (w < LaunchOptions.MinWidth || h < LaunchOptions.MinHeight || w > 16384 || h > 16384)
         {

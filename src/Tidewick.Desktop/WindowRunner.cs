@@ -53,7 +53,8 @@ public static class WindowRunner
             engine.Log.Info($"Closing after {host.FramesRun} frames.");
         }
         // Quit steps, teardown and the settings flush happen before the window goes away.
-        launch.Finish();
-        return ExitCodes.Ok;
+        bool reported = launch.Finish();
+        // A script must be able to trust exit 0: every file asked for was written.
+        return reported && !host.ScreenshotFailed ? ExitCodes.Ok : ExitCodes.Failure;
     }
 }

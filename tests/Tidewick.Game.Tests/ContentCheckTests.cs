@@ -33,7 +33,9 @@ public sealed class ContentCheckTests : ShippedLevelTest
         foreach (GridNavAgent mover in Engine.FindObjectsOfType<GridNavAgent>())
         {
             Assert.True(Allows(mover, mover.Transform.Position), $"{mover} starts on a cell it may not enter");
+            Assert.Null(mover.StartFault());
         }
+        Assert.DoesNotContain(Host.LogRecorder.Warnings, w => w.Contains("(GridNavAgent)", StringComparison.Ordinal));
         foreach (Pontoon p in Engine.FindObjectsOfType<Pontoon>())
         {
             Assert.True(Allows(BiloAgent.instance!.GetComponent<GridNavAgent>()!, p.hotspotEarth!.Position), $"{p} earth hotspot");
@@ -42,5 +44,19 @@ public sealed class ContentCheckTests : ShippedLevelTest
         Assert.NotNull(Engine.FindObjectOfType<SoundBank>());
         Assert.Equal("AUDIO BANK", Engine.FindObjectOfType<SoundBank>()!.Name);
         Assert.NotNull(CameraManager.instance);
+    }
+
+    /// <summary>The check above on a shipped level whose hero was put where he cannot walk.</summary>
+    [Theory]
+    [InlineData(500f, 500f, "outside its grid")]
+    [InlineData(-19.5f, 12.5f, "where it may not go")]
+    public void A_hero_placed_off_his_island_is_caught(float x, float y, string fault)
+    {
+        Load("1");
+        GridNavAgent bilo = BiloAgent.instance!.GetComponent<GridNavAgent>()!;
+        bilo.Transform.Position = new Vector3(x, y, bilo.Transform.Position.Z);
+
+        Assert.False(Allows(bilo, bilo.Transform.Position));
+        Assert.Contains(fault, bilo.StartFault());
     }
 }

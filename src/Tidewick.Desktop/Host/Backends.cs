@@ -24,8 +24,11 @@ public interface IHostWindow : IDisposable
     /// <summary>Reads events without drawing and sleeps, for a minimised window.</summary>
     void Idle(int milliseconds);
 
-    /// <summary>Writes what the frame drawn so far shows (before it is presented) to a PNG file.</summary>
-    bool Capture(string path);
+    /// <summary>
+    /// Writes what the frame drawn so far shows (before it is presented) to a PNG file, complete or not at all;
+    /// throws the file system's fault (or an <see cref="IOException"/> when the screen cannot be read) otherwise.
+    /// </summary>
+    void Capture(string path);
 }
 
 /// <summary>Reads the devices once a frame into a raw input frame.</summary>

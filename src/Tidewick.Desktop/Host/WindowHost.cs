@@ -51,6 +51,9 @@ public sealed class WindowHost
     /// <summary>True when the run ended because the window (or the system) was asked to close.</summary>
     public bool ClosedByWindow { get; private set; }
 
+    /// <summary>True when the screenshot asked for on the command line could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Screenshots written with F12, newest last.</summary>
     public List<string> Screenshots { get; } = new();
 
@@ -132,7 +135,7 @@ public sealed class WindowHost
         bool last = FramesRun >= frameBudget || _engine.Application.QuitRequested || window.CloseRequested;
         if (last && screenshotPath != null)
         {
-            Capture(screenshotPath);
+            ScreenshotFailed = !Capture(screenshotPath);
         }
         if (wantShot)
         {
@@ -195,16 +198,17 @@ public sealed class WindowHost
 
     private bool Capture(string path)
     {
-        bool ok = _parts.Window.Capture(path);
-        if (ok)
+        try
         {
-            _engine.Log.Info($"Screenshot written to {path}.");
+            _parts.Window.Capture(path);
         }
-        else
+        catch (Exception e) when (FileFaults.IsExpected(e))
         {
-            _engine.Log.Error($"Could not write the screenshot {path}.");
+            _engine.Log.Error($"Writing the screenshot \"{path}\" failed: {FileFaults.Reason(e)}.");
+            return false;
         }
-        return ok;
+        _engine.Log.Info($"Screenshot written to {path}.");
+        return true;
     }
 
     private void TakeUserScreenshot()

@@ -65,16 +65,31 @@ internal sealed unsafe class RaylibWindow : IHostWindow
         Thread.Sleep(milliseconds);
     }
 
-    public bool Capture(string path)
+    public unsafe void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         Image image = RL.LoadImageFromScreen();
+        byte* png = null;
         try
         {
-            return image.Data != null && RL.ExportImage(image, path);
+            // Encoded in memory and written by us: the library's own file writing only logs its failures.
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = image.Data != null ? RL.ExportImageToMemory(image, (sbyte*)type, &size) : null;
+            }
+            if (png == null || size <= 0)
+            {
+                throw new IOException("the window's picture could not be read or encoded");
+            }
+            OutputFile.Write(path, new ReadOnlySpan<byte>(png, size));
         }
         finally
         {
+            if (png != null)
+            {
+                RL.MemFree(png);
+            }
             RL.UnloadImage(image);
         }
     }

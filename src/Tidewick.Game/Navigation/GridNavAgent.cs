@@ -34,8 +34,9 @@ public sealed class GridNavAgent : Component, IPathfinder
     public void InitiateMove(Vector2 destination, bool move)
     {
         long started = showTime ? Stopwatch.GetTimestamp() : 0;
-        if (grid == null)
+        if (grid == null || grid.width <= 0 || grid.height <= 0)
         {
+            // No grid, or one without cells (built in code): there is nothing to plan on.
             status = PathStatus.INVALID;
         }
         else
@@ -169,6 +170,42 @@ public sealed class GridNavAgent : Component, IPathfinder
     public float GetSpeed() => speed;
 
     public bool Moving() => moving;
+
+    protected override void Start()
+    {
+        if (StartFault() is string fault)
+        {
+            Engine.Log.Warning($"{Name} (GridNavAgent): {fault}");
+        }
+    }
+
+    /// <summary>
+    /// Null when the mover stands on a cell of its grid that it may enter, else what is wrong with where it stands
+    /// (a mover placed off its island or in the sea cannot walk away from there).
+    /// </summary>
+    public string? StartFault()
+    {
+        if (grid == null)
+        {
+            return null;
+        }
+        Vector2 at = Transform.Position;
+        string where = FormattableString.Invariant($"({at.X:0.##}, {at.Y:0.##})");
+        // The start cell as planning takes it: grid-local coordinates truncated toward zero.
+        Vector2 origin = grid.Transform.Position;
+        int cell = grid.CoordonateToID((int)(at.X - origin.X), (int)(at.Y - origin.Y));
+        if (cell < 0 || cell >= grid.map.Length)
+        {
+            return $"starts at {where}, outside its grid \"{grid.Name}\" ({grid.width} × {grid.height} cells); it cannot plan a path from there.";
+        }
+        string area = grid.AreaName(grid.map[cell] - 1);
+        if (Array.IndexOf(canGo, area) < 0)
+        {
+            string named = area.Length > 0 ? $"on \"{area}\"" : "on a cell without area";
+            return $"starts at {where} {named}, where it may not go (it goes on {string.Join(", ", canGo)}).";
+        }
+        return null;
+    }
 
     protected override void Update()
     {

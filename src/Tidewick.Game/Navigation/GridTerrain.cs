@@ -11,7 +11,8 @@ public static class GridTerrain
     public static TerrainMap? MapOf(TerrainBuilder builder)
     {
         NavGrid? grid = builder.GetComponent<NavGrid>();
-        if (grid == null || grid.width <= 0 || grid.height <= 0)
+        // A grid without cells, or whose cells do not fill its size (built in code), draws nothing.
+        if (grid == null || grid.width <= 0 || grid.height <= 0 || grid.map.Length != (long)grid.width * grid.height)
         {
             return null;
         }

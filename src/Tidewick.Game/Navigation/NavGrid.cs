@@ -12,8 +12,11 @@ namespace Varnok.Tidewick;
 /// <c>walkableAreas</c> (defaults to the game's catalogue) and <c>map</c>, usually as text rows with a legend (see
 /// <see cref="NavGridMapFormat"/>). At run time only <see cref="map"/> changes, through <see cref="SetNewArea"/>.
 /// </remarks>
-public class NavGrid : Component
+public class NavGrid : Component, IAuthoredFieldsCheck
 {
+    /// <summary>The most cells a side of an authored grid may have: far beyond any level, well inside the cell ids' range.</summary>
+    public const int MaxSide = 4096;
+
     // One engine per thread, so the cache is per thread too.
     [ThreadStatic] private static NavGrid? _instance;
     [ThreadStatic] private static List<NavGrid>? s_found;
@@ -94,9 +97,9 @@ public class NavGrid : Component
     public void SetCells(int width, int height, short[] map, int squareSize = 1)
     {
         ArgumentNullException.ThrowIfNull(map);
-        if (width < 0 || height < 0 || map.Length != width * height)
+        if (width < 0 || height < 0 || map.Length != (long)width * height)
         {
-            throw new ArgumentException($"a {width} × {height} grid needs {width * height} cells, not {map.Length}.", nameof(map));
+            throw new ArgumentException($"a {width} × {height} grid needs {(long)width * height} cells, not {map.Length}.", nameof(map));
         }
         _width = width;
         _height = height;
@@ -153,11 +156,31 @@ public class NavGrid : Component
         return CoordonateToID((int)MathF.Floor(worldPoint.X - origin.X), (int)MathF.Floor(worldPoint.Y - origin.Y));
     }
 
+    /// <summary>Content must give a size of 1 to <see cref="MaxSide"/> cells a side and one map value per cell.</summary>
+    public AuthoredFieldFault? CheckAuthoredFields()
+    {
+        if (_width is < 1 or > MaxSide)
+        {
+            return new AuthoredFieldFault("width", $"the grid is {_width} cells wide; a grid is 1 to {MaxSide} cells wide.");
+        }
+        if (_height is < 1 or > MaxSide)
+        {
+            return new AuthoredFieldFault("height", $"the grid is {_height} cells high; a grid is 1 to {MaxSide} cells high.");
+        }
+        long cells = (long)_width * _height;
+        if (map.Length != cells)
+        {
+            return new AuthoredFieldFault("map", $"the map has {map.Length} cells but width {_width} × height {_height} needs {cells}.");
+        }
+        return null;
+    }
+
     protected override void Awake()
     {
-        if (map.Length > 0 && map.Length != _width * _height)
+        // Content is checked when it loads; this catches a map assigned by code that does not fit the size.
+        if (map.Length > 0 && map.Length != (long)_width * _height)
         {
-            Engine.Log.Error($"NavGrid \"{Name}\": the map has {map.Length} cells but {_width} × {_height} needs {_width * _height}.");
+            Engine.Log.Error($"NavGrid \"{Name}\": the map has {map.Length} cells but {_width} × {_height} needs {(long)_width * _height}.");
         }
     }
 }

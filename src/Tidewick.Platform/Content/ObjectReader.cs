@@ -23,6 +23,7 @@ internal sealed class ObjectReader
     private readonly Engine _engine;
     private readonly ContentReadContext _ctx;
     private readonly List<(object Target, JsonElement Fields, string Path)> _pendingFields = new();
+    private readonly List<(Component Component, string Path)> _listed = new();
 
     public ObjectReader(Engine engine, string file)
     {
@@ -212,6 +213,7 @@ internal sealed class ObjectReader
                 component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
                 obj.AttachComponent(component);
             }
+            _listed.Add((component, path));
             if (c.TryGetProperty("enabled", out JsonElement enabled))
             {
                 component.Enabled = (bool)ValueReader.Read(enabled, typeof(bool), _ctx)!;
@@ -224,6 +226,16 @@ internal sealed class ObjectReader
         _ctx.Field = null;
     }
 
+    /// <summary>Refuses a component or asset whose fields, each readable on its own, do not make a usable whole.</summary>
+    internal static void CheckAuthoredFields(object target, ContentReadContext ctx)
+    {
+        if (target is IAuthoredFieldsCheck check && check.CheckAuthoredFields() is { } fault)
+        {
+            ctx.Field = $"{target.GetType().Name}.{fault.Field}";
+            throw ctx.Error(fault.Problem);
+        }
+    }
+
     private void BindFields()
     {
         foreach ((object target, JsonElement fields, string path) in _pendingFields)
@@ -233,5 +245,12 @@ internal sealed class ObjectReader
             ValueReader.ReadFields(fields, target, _ctx);
         }
         _pendingFields.Clear();
+        // After every field of the file is bound, and for components written without fields too.
+        foreach ((Component component, string path) in _listed)
+        {
+            _ctx.ObjectPath = path;
+            CheckAuthoredFields(component, _ctx);
+        }
+        _listed.Clear();
     }
 }

@@ -259,13 +259,14 @@ public sealed class ContentLoader
         }
         try
         {
-            using JsonDocument doc = Parse(file, info.Path);
+            string display = Shown(info.Path);
+            using JsonDocument doc = Parse(file, display);
             JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out JsonElement objects))
             {
-                throw new ContentException(info.Path, string.Empty, null, "a scene file needs an \"objects\" list.");
+                throw new ContentException(display, string.Empty, null, "a scene file needs an \"objects\" list.");
             }
-            var reader = new ObjectReader(_engine, info.Path);
+            var reader = new ObjectReader(_engine, display);
             return new PreparedScene(reader.ReadRoots(objects));
         }
         catch (ContentException e)
@@ -279,7 +280,7 @@ public sealed class ContentLoader
 
     internal SceneObject ReadTemplate(string file)
     {
-        string display = Path.GetRelativePath(Root, file).Replace('\\', '/');
+        string display = Shown(Path.GetRelativePath(Root, file).Replace('\\', '/'));
         using JsonDocument doc = Parse(file, display);
         JsonElement root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("object", out JsonElement obj))
@@ -291,7 +292,7 @@ public sealed class ContentLoader
 
     internal DataAsset ReadDataAsset(string file, string key)
     {
-        string display = Path.GetRelativePath(Root, file).Replace('\\', '/');
+        string display = Shown(Path.GetRelativePath(Root, file).Replace('\\', '/'));
         using JsonDocument doc = Parse(file, display);
         JsonElement root = doc.RootElement;
         var reader = new ObjectReader(_engine, display);
@@ -313,22 +314,31 @@ public sealed class ContentLoader
             ctx.Field = type.Name;
             ValueReader.ReadFields(fields, asset, ctx);
         }
+        ObjectReader.CheckAuthoredFields(asset, ctx);
         return asset;
     }
 
+    /// <summary>A content file as a person finds it: from the install folder, through the content folder's own name.</summary>
+    private string Shown(string relative) => $"{Path.GetFileName(Path.TrimEndingDirectorySeparator(Root))}/{relative}";
+
     private static JsonDocument Parse(string file, string display)
     {
+        byte[] bytes;
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(file), s_jsonOptions);
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(display, string.Empty, null, $"cannot be read: {IoFault.Describe(e)}.", e);
+        }
+        try
+        {
+            return JsonDocument.Parse(bytes, s_jsonOptions);
         }
         catch (JsonException e)
         {
-            throw new ContentException(display, string.Empty, null, $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {e.Message}", e);
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(display, string.Empty, null, $"cannot be read: {e.Message}", e);
+            throw new ContentException(display, string.Empty, null, JsonFault.Describe(e, bytes), e);
         }
     }
 

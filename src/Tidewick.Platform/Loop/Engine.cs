@@ -185,6 +185,8 @@ public sealed class Engine : IDisposable
         }
         Routines.RunEndOfFramePass();
         Debug.Advance(Time.FrameDeltaTime);
+        // Changed settings reach the disk within a second, so a crash or a kill keeps them.
+        Settings.FlushIfDue(Time.RealtimeSinceStartup);
     }
 
     private void RunFixedStep()

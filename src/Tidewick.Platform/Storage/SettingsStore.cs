@@ -5,13 +5,17 @@ namespace Tidewick.Platform;
 
 /// <summary>
 /// The player's settings: integers and strings by key, kept in one JSON object whose numbers are the
-/// integer settings and whose strings are the string settings. Loaded on first use; written only by
-/// <see cref="Flush"/>, and only when something changed. Thread-safe.
+/// integer settings and whose strings are the string settings. Loaded on first use; written by <see cref="Flush"/>
+/// (at quit) and <see cref="FlushIfDue"/> (once a frame, at most once a second), and only when something changed.
+/// Thread-safe.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>Settings are a handful of small values; anything bigger is not a file this game wrote.</summary>
     internal const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Changes are written within a second, so a crash or a kill loses at most that.</summary>
+    public const double MinSecondsBetweenWrites = 1.0;
 
     private readonly object _gate = new();
     private readonly string _path;
@@ -19,6 +23,9 @@ public sealed class SettingsStore
     private readonly IUtcClock? _clock;
     private Dictionary<string, object>? _values;
     private bool _dirty;
+    private bool _writesDisabled;
+    private bool _failureLogged;
+    private double _lastWriteAt = double.NegativeInfinity;
 
     public SettingsStore(string filePath, Log log, IUtcClock? clock = null)
     {
@@ -44,6 +51,36 @@ public sealed class SettingsStore
             {
                 return _dirty;
             }
+        }
+    }
+
+    /// <summary>Whether changes stay in memory only (a data folder that cannot be written, a folder in the file's place).</summary>
+    public bool WritesDisabled
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _writesDisabled;
+            }
+        }
+    }
+
+    /// <summary>Reads the file now rather than at first use, so faults in it are reported at start.</summary>
+    public void Load()
+    {
+        lock (_gate)
+        {
+            _ = Values;
+        }
+    }
+
+    /// <summary>Keeps changes in memory from now on, without reporting each flush; the caller has said why once.</summary>
+    public void DisableWrites()
+    {
+        lock (_gate)
+        {
+            _writesDisabled = true;
         }
     }
 
@@ -105,32 +142,63 @@ public sealed class SettingsStore
     }
 
     /// <summary>
-    /// Writes the settings atomically if they changed. An IO fault is logged and the store stays dirty,
-    /// so the next flush tries again. Returns whether the file on disk is now up to date.
+    /// Writes the settings atomically if they changed. An IO fault is logged (once, until a write succeeds again)
+    /// and the store stays dirty, so the next flush tries again. Returns whether the file on disk is now up to date.
     /// </summary>
     public bool Flush()
     {
         lock (_gate)
         {
-            if (!_dirty)
-            {
-                return true;
-            }
-            try
-            {
-                AtomicFile.WriteAllBytes(_path, Serialize(Values));
-                _dirty = false;
-                return true;
-            }
-            catch (Exception ex) when (IoFault.IsExpected(ex))
-            {
-                _log.Error($"Writing settings '{_path}' failed: {ex.Message}");
-                return false;
-            }
+            return FlushLocked();
         }
     }
 
-    private Dictionary<string, object> Values => _values ??= Load();
+    /// <summary>
+    /// Called once a frame with the real time in seconds: writes pending changes unless the last write (or failed
+    /// attempt) is less than <see cref="MinSecondsBetweenWrites"/> ago. Returns whether it wrote.
+    /// </summary>
+    public bool FlushIfDue(double now)
+    {
+        lock (_gate)
+        {
+            if (!_dirty || _writesDisabled || now - _lastWriteAt < MinSecondsBetweenWrites)
+            {
+                return false;
+            }
+            _lastWriteAt = now;
+            return FlushLocked();
+        }
+    }
+
+    private bool FlushLocked()
+    {
+        if (!_dirty)
+        {
+            return true;
+        }
+        if (_writesDisabled)
+        {
+            return false;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, Serialize(Values));
+            _dirty = false;
+            _failureLogged = false;
+            return true;
+        }
+        catch (Exception ex) when (IoFault.IsExpected(ex))
+        {
+            if (!_failureLogged)
+            {
+                _failureLogged = true;
+                _log.Error($"Writing settings '{_path}' failed: {ex.Message}");
+            }
+            return false;
+        }
+    }
+
+    private Dictionary<string, object> Values => _values ??= ReadFile();
 
     private void Set(string key, object value)
     {
@@ -147,15 +215,30 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Reads the settings file. A damaged main file is moved aside. If the main file is missing or damaged,
-    /// a complete temp file left by a crash between write and rename is promoted to be the main file;
-    /// a temp file that does not parse is ignored (the next flush replaces it).
+    /// a complete temp file left by a crash between write and rename is promoted to be the main file; any other
+    /// temp file is left over from an interrupted write: it is named in the log and removed. A folder in the place
+    /// of either file is named in the log and the store keeps its changes in memory.
     /// </summary>
-    private Dictionary<string, object> Load()
+    private Dictionary<string, object> ReadFile()
     {
         string temp = AtomicFile.TempPathFor(_path);
+        if (Directory.Exists(_path))
+        {
+            return Blocked(_path);
+        }
+        if (Directory.Exists(temp))
+        {
+            // The settings can still be read; only writing them (through the temp file) is impossible.
+            Blocked(temp);
+            return Read(_path).Values ?? new Dictionary<string, object>(StringComparer.Ordinal);
+        }
         ReadResult main = Read(_path);
         if (main.Values != null)
         {
+            if (File.Exists(temp))
+            {
+                RemoveTemp(temp, "the settings file itself is complete");
+            }
             return main.Values;
         }
         if (main.Fault != null)
@@ -171,9 +254,29 @@ public sealed class SettingsStore
         }
         if (recovered.Fault != null)
         {
-            _log.Warning($"Ignored incomplete settings temp file '{temp}': {recovered.Fault}");
+            RemoveTemp(temp, recovered.Fault);
         }
         return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    private Dictionary<string, object> Blocked(string file)
+    {
+        _log.Error($"Settings file '{file}' is a folder: settings will not be kept.");
+        _writesDisabled = true;
+        return new Dictionary<string, object>(StringComparer.Ordinal);
+    }
+
+    private void RemoveTemp(string temp, string why)
+    {
+        try
+        {
+            File.Delete(temp);
+            _log.Error($"Removed settings temp file '{temp}', left by an interrupted write ({why}).");
+        }
+        catch (Exception ex) when (IoFault.IsExpected(ex))
+        {
+            _log.Error($"Settings temp file '{temp}' is left by an interrupted write ({why}); removing it failed: {ex.Message}");
+        }
     }
 
     private void PromoteTemp(string temp)
@@ -220,7 +323,11 @@ public sealed class SettingsStore
         {
             return new ReadResult(Parse(bytes), null);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+        catch (JsonException ex)
+        {
+            return new ReadResult(null, JsonFault.Describe(ex, bytes));
+        }
+        catch (FormatException ex)
         {
             return new ReadResult(null, ex.Message);
         }

@@ -36,6 +36,32 @@ public sealed class StoragePaths
     public string SettingsFile => Path.Combine(PersistentDataPath, "settings.json");
 
     /// <summary>
+    /// Creates the persistent data folder if needed and tries a file in it; null when that works, else the reason.
+    /// A read-only mount or a folder such as /proc fails here even for the superuser.
+    /// </summary>
+    public string? WriteFault()
+    {
+        try
+        {
+            Directory.CreateDirectory(PersistentDataPath);
+            string probe = Path.Combine(PersistentDataPath, $".write-check-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // A folder that refuses new files without a permission fault (/proc).
+            return "files cannot be created in it";
+        }
+        catch (Exception ex) when (IoFault.IsExpected(ex))
+        {
+            return IoFault.Describe(ex);
+        }
+    }
+
+    /// <summary>
     /// Reads <c>--data-dir PATH</c> or <c>--data-dir=PATH</c>; other arguments are left for the host.
     /// The last occurrence wins.
     /// </summary>

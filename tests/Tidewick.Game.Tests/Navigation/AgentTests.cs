@@ -62,6 +62,36 @@ public sealed class AgentTests : GameTest
         return (a, nav);
     }
 
+    /// <summary>A grid built in code without cells: planning answers INVALID and its terrain draws nothing, frame after frame.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 4)]
+    [InlineData(5, 0)]
+    public void A_grid_without_cells_plans_nothing_and_draws_nothing(int width, int height)
+    {
+        var g = new SceneObject("Empty grid");
+        g.SetActive(false);
+        NavGrid empty = g.AddComponent<NavGrid>();
+        empty.SetCells(width, height, Array.Empty<short>());
+        TerrainBuilder terrain = g.AddComponent<TerrainBuilder>();
+        g.SetActive(true);
+        (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));
+        nav.grid = empty;
+
+        for (int i = 0; i < 5; i++)
+        {
+            nav.InitiateMove(new Vector2(2.5f, 1.5f), true);
+            Assert.Equal(PathStatus.INVALID, nav.GetPathStatus());
+            Host.Step();
+        }
+        terrain.BuildFrom(width, height, Vector2.Zero, (_, _) => "sand");
+
+        Assert.Null(terrain.Meshes);
+        Assert.Empty(terrain.Renderers);
+        Assert.Equal(new Vector3(0.5f, 0.5f, -0.5f), a.Transform.Position);
+        Assert.Empty(Host.LogRecorder.Errors);
+    }
+
     [Theory]
     [InlineData(2.5f, false)]
     [InlineData(3f, true)] // exactly distRun is run

@@ -72,13 +72,31 @@ public sealed class NavGridContentTests : IDisposable
         Assert.Equal(new short[] { 7, 2 }, copy.map);
     }
 
-    [Fact]
-    public void A_map_that_disagrees_with_the_size_is_reported_when_the_grid_wakes()
+    [Theory]
+    [InlineData("\"width\": -5, \"height\": 1, \"map\": [ 1 ]", "width", "the grid is -5 cells wide; a grid is 1 to 4096 cells wide.")]
+    [InlineData("\"width\": 0, \"height\": 1, \"map\": [ ]", "width", "the grid is 0 cells wide; a grid is 1 to 4096 cells wide.")]
+    [InlineData("\"width\": 4097, \"height\": 1, \"map\": [ 1 ]", "width", "the grid is 4097 cells wide; a grid is 1 to 4096 cells wide.")]
+    [InlineData("\"width\": 100000000, \"height\": 100, \"map\": [ 1 ]", "width", "the grid is 100000000 cells wide; a grid is 1 to 4096 cells wide.")]
+    [InlineData("\"width\": 2, \"height\": 100000000, \"map\": [ 1 ]", "height", "the grid is 100000000 cells high; a grid is 1 to 4096 cells high.")]
+    [InlineData("\"width\": 2, \"map\": [ 1, 1 ]", "height", "the grid is 0 cells high; a grid is 1 to 4096 cells high.")]
+    [InlineData("\"width\": 3, \"height\": 1, \"map\": { \"legend\": { \"s\": \"sand\" }, \"rows\": [ \"ss\" ] }", "map", "the map has 2 cells but width 3 × height 1 needs 3.")]
+    [InlineData("\"width\": 4096, \"height\": 4096, \"map\": [ 1 ]", "map", "the map has 1 cells but width 4096 × height 4096 needs 16777216.")]
+    [InlineData("\"width\": 2, \"height\": 2", "map", "the map has 0 cells but width 2 × height 2 needs 4.")]
+    public void A_grid_whose_size_and_map_do_not_make_a_grid_is_refused_at_load_naming_file_object_and_field(string fields, string field, string problem)
     {
-        Load("""
-            "width": 3, "height": 1, "map": { "legend": { "s": "sand" }, "rows": [ "ss" ] }
-            """);
-        Assert.Contains(_host.LogRecorder.Errors, e => e.Contains("the map has 2 cells but 3 × 1 needs 3", StringComparison.Ordinal));
+        var e = Assert.Throws<SceneLoadException>(() => Prepare(fields));
+
+        Assert.EndsWith($"scenes/G.scene.json, object \"Grid\", field \"NavGrid.{field}\": {problem}", e.Message);
+        Assert.Single(e.Message.Split('\n'));
+        Assert.Empty(_host.LogRecorder.Errors);
+    }
+
+    [Fact]
+    public void The_largest_side_is_taken()
+    {
+        NavGrid grid = Load($"\"width\": 4096, \"height\": 1, \"map\": [ {string.Join(", ", Enumerable.Repeat("2", 4096))} ]");
+        Assert.Equal((4096, 1), (grid.width, grid.height));
+        Assert.Empty(_host.LogRecorder.Errors);
     }
 
     [Theory]
@@ -98,6 +116,30 @@ public sealed class NavGridContentTests : IDisposable
         var e = Assert.Throws<SceneLoadException>(() => Prepare($"\"width\": 2, \"height\": 1, \"map\": {map}"));
         Assert.Contains("NavGrid.map", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0.5f, null)]
+    [InlineData(500f, 500f, "Walker (GridNavAgent): starts at (500, 500), outside its grid \"Grid\" (3 × 1 cells); it cannot plan a path from there.")]
+    [InlineData(0.5f, 0.5f, "Walker (GridNavAgent): starts at (0.5, 0.5) on \"sea\", where it may not go (it goes on sand, wood).")]
+    public void A_mover_that_starts_where_it_cannot_walk_is_named_in_one_warning_at_load(float x, float y, string? warning)
+    {
+        string json = $$"""
+            { "objects": [
+              { "name": "Grid", "components": [ { "type": "Varnok.Tidewick.NavGrid", "fields": {
+                  "width": 3, "height": 1, "map": { "legend": { "~": "sea", "s": "sand" }, "rows": [ "~ss" ] } } } ] },
+              { "name": "Walker", "position": [{{x.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, {{y.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, 0],
+                "components": [ { "type": "Varnok.Tidewick.GridNavAgent", "fields": {
+                  "canGo": [ "sand", "wood" ], "grid": { "object": "Grid", "component": "Varnok.Tidewick.NavGrid" } } } ] } ] }
+            """;
+        string path = Path.Combine(_host.Engine.Resources.Content.Root, "scenes", "M.scene.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
+        _host.Engine.Scenes.LoadPrepared(_host.Engine.Resources.Content.PrepareSceneFile("scenes/M.scene.json"), "M");
+        _host.Step(3);
+
+        Assert.Equal(warning == null ? Array.Empty<string>() : new[] { warning }, _host.LogRecorder.Warnings);
+        Assert.Empty(_host.LogRecorder.Errors);
     }
 
     public void Dispose() => _host.Dispose();

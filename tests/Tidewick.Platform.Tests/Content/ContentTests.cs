@@ -140,13 +140,27 @@ public sealed class ContentTests : IDisposable
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "other": { "object": "A/Ghost" } } } ] } ] }""", "field \"Authored.other\"", "names no object")]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "reactions": [ { "delay": "x" } ] } } ] } ] }""", "Authored.reactions[0].delay", "expected a number")]
     [InlineData("""{ "objects": [ { "name": "A", "colour": 1 } ] }""", "\"A\"", "unknown object key \"colour\"")]
-    [InlineData("""{ "objects": [ { "name": "A", } """, "T.scene.json", "not valid JSON (line")]
     public void A_damaged_scene_is_refused_with_file_object_path_and_field(string json, string where, string problem)
     {
         var e = Assert.Throws<SceneLoadException>(() => Prepare(json));
         Assert.Contains("scenes/T.scene.json", e.Message);
         Assert.Contains(where, e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    /// <summary>Line and column as an editor shows them: from 1, the column in characters (é is two bytes).</summary>
+    [Theory]
+    [InlineData("{ \"objects\": [\n  { \"name\": \"A\",\n    \"tag\": \"é\", oops } ] }",
+        "content/scenes/T.scene.json: line 3, column 17: 'o' is an invalid start of a property name. Expected a '\"'.")]
+    [InlineData("{ \"objects\": [ { \"name\": 'A' } ] }",
+        "content/scenes/T.scene.json: line 1, column 26: ''' is an invalid start of a value.")]
+    [InlineData("{ \"objects\": [\n",
+        "content/scenes/T.scene.json: line 2, column 1: Expected depth to be zero at the end of the JSON payload. There is an open JSON object or array that should be closed.")]
+    public void Broken_json_is_refused_naming_the_file_line_and_column(string json, string expected)
+    {
+        var e = Assert.Throws<SceneLoadException>(() => Prepare(json));
+
+        Assert.EndsWith(" is damaged: " + expected, e.Message);
     }
 
     [Fact]

@@ -138,6 +138,7 @@ public class SettingsStoreTests : IDisposable
         string error = Assert.Single(_recorder.Errors);
         Assert.Contains(SettingsPath, error);
         Assert.Contains(aside, error);
+        Assert.DoesNotContain("BytePositionInLine", error);
 
         store.SetInt("volume", 3);
         Assert.True(store.Flush());
@@ -222,5 +223,125 @@ public class SettingsStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
         Assert.Equal(6, new SettingsStore(Path.Combine(blocked, "settings.json"), _log).GetInt("volume"));
+    }
+
+    [Fact]
+    public void A_failure_that_repeats_is_logged_once_until_a_write_succeeds()
+    {
+        string blocked = _folder["blocked"];
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var store = new SettingsStore(Path.Combine(blocked, "settings.json"), _log);
+
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("volume", i + 1);
+            Assert.False(store.FlushIfDue(i * 2.0));
+        }
+        Assert.Single(_recorder.Errors);
+
+        File.Delete(blocked);
+        Assert.True(store.FlushIfDue(10.0));
+        File.Delete(Path.Combine(blocked, "settings.json"));
+        File.WriteAllText(Path.Combine(blocked, "settings.json"), "x");
+        Directory.CreateDirectory(Path.Combine(blocked, "settings.json.tmp"));
+        store.SetInt("volume", 9);
+        Assert.False(store.FlushIfDue(20.0));
+        Assert.Equal(2, _recorder.Errors.Count);
+    }
+
+    /// <summary>Frame times at which a change is made and the times (none: -1) its write reaches the disk.</summary>
+    public static TheoryData<string, double[], double[]> DebounceCases => new()
+    {
+        { "a lone change is written at the next frame", [0.0], [0.0] },
+        { "changes within a second of a write wait for the second to pass", [0.0, 0.2, 0.5], [0.0, 1.0] },
+        { "a change long after the last write is written at once", [0.0, 3.5], [0.0, 3.5] },
+        { "a burst is one write a second however long it lasts", [0.0, 0.3, 0.6, 0.9, 1.2, 1.5, 1.8, 2.1], [0.0, 1.0, 2.0, 3.0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DebounceCases))]
+    public void Changes_reach_the_disk_at_most_once_a_second(string what, double[] changes, double[] writes)
+    {
+        var store = NewStore();
+        var written = new List<double>();
+        int next = 0;
+        // Frames of 0.1 s for four seconds; each change is made just before the frame's check.
+        for (int frame = 0; frame <= 40; frame++)
+        {
+            double now = frame / 10.0;
+            while (next < changes.Length && changes[next] <= now + 1e-9)
+            {
+                store.SetInt("volume", ++next);
+            }
+            if (store.FlushIfDue(now))
+            {
+                written.Add(Math.Round(now, 3));
+                Assert.Equal(next, NewStore().GetInt("volume"));
+            }
+        }
+
+        Assert.True(writes.SequenceEqual(written), $"{what}: written at {string.Join(", ", written)}");
+        Assert.False(store.IsDirty, what);
+        Assert.Empty(_recorder.Errors);
+    }
+
+    [Fact]
+    public void A_left_over_temp_file_beside_a_good_settings_file_is_named_once_and_removed()
+    {
+        File.WriteAllBytes(SettingsPath, Bytes(("volume", 4)));
+        File.WriteAllBytes(TempPath, Bytes(("volume", 9)));
+
+        var store = NewStore();
+        store.Load();
+
+        Assert.Equal(4, store.GetInt("volume"));
+        Assert.Contains(TempPath, Assert.Single(_recorder.Errors));
+        Assert.False(File.Exists(TempPath));
+        Assert.Equal(4, NewStore().GetInt("volume"));
+        Assert.Single(_recorder.Errors);
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    public void A_folder_in_the_place_of_a_settings_file_is_named_once_and_changes_stay_in_memory(string name)
+    {
+        if (name != "settings.json")
+        {
+            File.WriteAllBytes(SettingsPath, Bytes(("volume", 4)));
+        }
+        Directory.CreateDirectory(_folder[name]);
+        var store = NewStore();
+        store.Load();
+
+        Assert.Contains(_folder[name], Assert.Single(_recorder.Errors));
+        Assert.True(store.WritesDisabled);
+        // Settings that can still be read are used.
+        Assert.Equal(name == "settings.json" ? 0 : 4, store.GetInt("volume"));
+        store.SetInt("volume", 3);
+        Assert.Equal(3, store.GetInt("volume"));
+        Assert.False(store.FlushIfDue(5.0));
+        Assert.False(store.Flush());
+        Assert.Single(_recorder.Errors);
+        Assert.True(Directory.Exists(_folder[name]));
+    }
+
+    [Fact]
+    public void The_engine_writes_a_change_within_a_second_of_game_frames_without_a_flush()
+    {
+        using var host = new HeadlessHost();
+        string file = host.Engine.Paths.SettingsFile;
+        host.Step();
+        host.Engine.Settings.SetInt("sound_muted", 1);
+        host.Step();
+        Assert.Equal(1, new SettingsStore(file, _log).GetInt("sound_muted"));
+
+        // A second change soon after waits for the second to pass, then arrives without a quit.
+        host.Engine.Settings.SetInt("sound_muted", 0);
+        host.Step(30);
+        Assert.Equal(1, new SettingsStore(file, _log).GetInt("sound_muted"));
+        host.Step(31);
+        Assert.Equal(0, new SettingsStore(file, _log).GetInt("sound_muted"));
+        Assert.Empty(host.LogRecorder.Errors);
     }
 }

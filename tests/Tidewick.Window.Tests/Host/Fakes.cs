@@ -33,10 +33,16 @@ internal sealed class FakeWindow : IHostWindow
         AfterEach?.Invoke(this);
     }
 
-    public bool Capture(string path)
+    /// <summary>Thrown by <see cref="Capture"/> when set, as a full disk would.</summary>
+    public Exception? CaptureFault { get; set; }
+
+    public void Capture(string path)
     {
         Captures.Add((path, Frames + 1));
-        return true;
+        if (CaptureFault != null)
+        {
+            throw CaptureFault;
+        }
     }
 
     public void Dispose()

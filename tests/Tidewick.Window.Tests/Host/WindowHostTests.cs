@@ -151,8 +151,24 @@ public sealed class WindowHostTests
         rig.Host.Run(frameBudget: 5, screenshotPath: "/tmp/x.png");
 
         Assert.Equal(new[] { ("/tmp/x.png", 5) }, rig.Window.Captures);
+        Assert.False(rig.Host.ScreenshotFailed);
         Assert.Equal(5, rig.Renderer.Draws);
         Assert.Equal("first frame" + Environment.NewLine, rig.Output.ToString());
+    }
+
+    [Theory]
+    [InlineData("full disk", "No space left on device")]
+    [InlineData("no screen", "the window's picture could not be read or encoded")]
+    public void A_screenshot_that_cannot_be_written_is_one_error_line_and_marks_the_run_failed(string what, string reason)
+    {
+        using var rig = new HostRig();
+        rig.Window.CaptureFault = what == "full disk" ? new IOException($"{reason} : '/tmp/x.png'") : new IOException(reason);
+
+        rig.Host.Run(frameBudget: 3, screenshotPath: "/tmp/x.png");
+
+        Assert.True(rig.Host.ScreenshotFailed, what);
+        Assert.Equal($"Writing the screenshot \"/tmp/x.png\" failed: {reason}.", Assert.Single(rig.Log.Errors));
+        Assert.False(rig.Log.Contains("Screenshot written"));
     }
 
     [Fact]

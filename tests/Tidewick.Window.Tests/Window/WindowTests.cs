@@ -128,6 +128,63 @@ public sealed class WindowTests : IDisposable
         Assert.Equal("Sample", report.RootElement.GetProperty("scene").GetString());
     }
 
+    /// <summary>
+    /// Ways a screenshot's write fails after the launch checked its folder, for the superuser too: the file's name
+    /// becomes a folder (the rename fails), the folder becomes a file (nothing can be created in it).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("the file's name is taken by a folder")]
+    [InlineData("the folder is replaced by a file")]
+    public void A_screenshot_that_cannot_be_written_is_one_error_line_no_file_and_exit_code_1(string how)
+    {
+        Display.Require();
+        string folder = File("shots");
+        Directory.CreateDirectory(folder);
+        string shot = Path.Combine(folder, "shot.png");
+        using var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--fixed-step", "--frames", "90", "--screenshot", shot);
+        game.WaitForFirstFrame();
+        if (how == "the file's name is taken by a folder")
+        {
+            Directory.CreateDirectory(shot);
+        }
+        else
+        {
+            Directory.Delete(folder);
+            System.IO.File.WriteAllText(folder, "not a folder");
+        }
+
+        Assert.Equal(1, game.WaitForExit());
+        string error = Assert.Single(game.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.StartsWith($"error: Writing the screenshot \"{shot}\" failed: ", error);
+        Assert.DoesNotContain("Screenshot written", game.ReadLog());
+        if (Directory.Exists(folder))
+        {
+            Assert.Equal(new[] { shot }, Directory.GetFileSystemEntries(folder));
+            Assert.Empty(Directory.GetFileSystemEntries(shot));
+        }
+    }
+
+    /// <summary>M, then the process killed outright a few seconds later: the mute was written when it changed.</summary>
+    [SkippableFact]
+    public void A_mute_survives_a_kill_three_seconds_later()
+    {
+        Display.Require();
+        using (var game = new GameProcess(File("data"), NoSoundDevice(), "--scene", "Sample", "--frames", "36000"))
+        {
+            game.WaitForFirstFrame();
+            long window = X11.FindWindow();
+            Thread.Sleep(300);
+            X11.Press(window, "m");
+            Thread.Sleep(3000);
+            Assert.False(game.HasExited);
+            Assert.Equal(0, kill(game.Id, 9));
+            game.WaitForExit(15);
+        }
+
+        using var settings = JsonDocument.Parse(System.IO.File.ReadAllText(Path.Combine(File("data"), "settings.json")));
+        Assert.Equal(1, settings.RootElement.GetProperty(HostSound.MutedKey).GetInt32());
+    }
+
     [SkippableFact]
     public void Escape_keeps_the_window_open_and_reaches_the_game_and_a_click_presses_the_play_button()
     {

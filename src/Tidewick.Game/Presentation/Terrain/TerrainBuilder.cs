@@ -54,10 +54,16 @@ public sealed class TerrainBuilder : Component
     /// <summary>
     /// Builds from a grid given cell by cell: <paramref name="width"/> × <paramref name="height"/> cells of one
     /// unit, cell (0, 0)'s lower-left corner at <paramref name="origin"/>, <paramref name="areaAt"/> giving each
-    /// cell's walkable-area name.
+    /// cell's walkable-area name. A size without cells builds nothing.
     /// </summary>
     public void BuildFrom(int width, int height, Vector2 origin, Func<int, int, string> areaAt)
     {
+        if (width <= 0 || height <= 0 || (long)width * height > Array.MaxLength)
+        {
+            // A grid without cells (or beyond any array) has nothing to draw.
+            Clear();
+            return;
+        }
         var areas = new string[width * height];
         for (int y = 0; y < height; y++)
         {
