@@ -14,9 +14,16 @@ namespace Varnok.Tidewick;
 /// </remarks>
 public class NavGrid : Component
 {
-    // One engine per thread, so the cache is per thread too.
-    [ThreadStatic] private static NavGrid? _instance;
+    private static readonly EngineSlot<NavGrid?> s_main = new();
+
+    // Search scratch, used only inside one call, so one per thread serves every engine.
     [ThreadStatic] private static List<NavGrid>? s_found;
+
+    private static NavGrid? _instance
+    {
+        get => s_main.Value;
+        set => s_main.Value = value;
+    }
 
     static NavGrid() => NavGridMapFormat.Register();
 
@@ -62,7 +69,7 @@ public class NavGrid : Component
             {
                 return null;
             }
-            if (!_instance.IsMissing() && _instance.Engine == engine)
+            if (!_instance.IsMissing())
             {
                 return _instance;
             }

@@ -75,6 +75,7 @@ public sealed class NavGridContentTests : IDisposable
     [Fact]
     public void A_map_that_disagrees_with_the_size_is_reported_when_the_grid_wakes()
     {
+        _host.ExpectErrors("the map has 2 cells but 3 × 1 needs 3");
         Load("""
             "width": 3, "height": 1, "map": { "legend": { "s": "sand" }, "rows": [ "ss" ] }
             """);
