@@ -10,6 +10,8 @@ namespace Varnok.Tidewick.Tests;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
     protected GameTest(HeadlessOptions? options = null)
     {
         Host = new HeadlessHost(options);
@@ -20,7 +22,13 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        bool sameThread = Environment.CurrentManagedThreadId == _thread;
         Host.Dispose();
         GC.SuppressFinalize(this);
+        if (!sameThread)
+        {
+            // Code after an await may run on another thread, where this test's engine is not the current one.
+            throw new InvalidOperationException("The test ended on another thread than it started on: keep game tests synchronous.");
+        }
     }
 }
