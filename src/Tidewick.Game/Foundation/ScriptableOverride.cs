@@ -39,8 +39,12 @@ public abstract class ScriptableOverride<T> : ScriptableOverrideBase where T : S
         {
             return Array.Empty<T>();
         }
-        T[] loaded = s_loaded.Get(engine) ?? engine.Resources.LoadAllOfType<T>();
-        s_loaded.Set(engine, loaded);
+        T[]? loaded = s_loaded.Get(engine);
+        if (loaded == null)
+        {
+            loaded = engine.Resources.LoadAllOfType<T>();
+            s_loaded.Set(engine, loaded);
+        }
         return loaded;
     }
 

@@ -4,8 +4,13 @@ namespace Tidewick.Platform;
 
 /// <summary>
 /// One running game world: its scenes, objects, clock, randomness and services. Everything runs on the thread that
-/// steps it; <see cref="Current"/> is that thread's engine, for code that has no component at hand.
+/// steps it; <see cref="Current"/> is that thread's engine, for code that has no component at hand. State that game
+/// code would keep in statics lives in the engine's slots (<see cref="EngineSlot{T}"/>), dropped at disposal.
 /// </summary>
+/// <remarks>
+/// This file: construction, services, modules and the engine's end. The frame loop is in Engine.Frame.cs, making,
+/// copying and destroying objects in Engine.Instantiate.cs, finding them in Engine.Find.cs.
+/// </remarks>
 public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? t_current;
