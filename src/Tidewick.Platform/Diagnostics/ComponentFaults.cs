@@ -7,6 +7,9 @@ namespace Tidewick.Platform;
 /// </summary>
 internal sealed class ComponentFaults
 {
+    // Faults whose message changes every time (a position, a frame number) would otherwise grow the table without end.
+    private const int MaxTracked = 1024;
+
     private readonly Log _log;
     private readonly Dictionary<Key, Entry> _seen = new();
 
@@ -14,10 +17,6 @@ internal sealed class ComponentFaults
     {
         _log = log;
     }
-
-    /// <summary>How many times that fault has been reported, the first (logged) time included.</summary>
-    public int CountOf(Component component, string step, Exception exception) =>
-        _seen.TryGetValue(KeyOf(component, step, exception), out Entry? entry) ? entry.Count : 0;
 
     public void Report(Component component, string step, Exception exception)
     {
@@ -28,7 +27,10 @@ internal sealed class ComponentFaults
             return;
         }
         string who = component.ToString() ?? component.GetType().Name;
-        _seen.Add(key, new Entry(who));
+        if (_seen.Count < MaxTracked)
+        {
+            _seen.Add(key, new Entry(who));
+        }
         _log.Error($"Exception in the {step} step of {who}: {exception}");
     }
 
