@@ -3,7 +3,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests.Core;
 
-[Collection("Serial")]
 public sealed class RoutineTests : EngineTest
 {
     private static IEnumerator Forever(Journal j, string name)
