@@ -25,7 +25,6 @@ public class BayLevelBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ProcessStatics.ResetAll();
         _host = new HeadlessHost(new HeadlessOptions { ContentRoot = ContentFolder(), BuildScenes = GameBuild.Scenes });
         GameStartup.Prepare(_host.Engine);
         _host.LoadScene("2");

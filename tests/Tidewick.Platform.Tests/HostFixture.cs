@@ -2,12 +2,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests;
 
-/// <summary>Tests that read or write process-wide state (static journals, game registries) run one at a time.</summary>
-[CollectionDefinition("Serial", DisableParallelization = true)]
-public sealed class SerialCollection
-{
-}
-
 /// <summary>Base for tests that drive a headless engine and read hooks from a journal.</summary>
 public abstract class EngineTest : IDisposable
 {

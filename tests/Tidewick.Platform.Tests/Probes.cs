@@ -18,7 +18,14 @@ public sealed class Journal
 /// <summary>Records every lifecycle hook in the journal; optional actions run inside hooks.</summary>
 public class Probe : Component
 {
-    public static Journal? Sink;
+    private static readonly EngineSlot<Journal?> s_sink = new();
+
+    /// <summary>The journal of the current engine's test.</summary>
+    public static Journal? Sink
+    {
+        get => s_sink.Value;
+        set => s_sink.Value = value;
+    }
 
     public string label = string.Empty;
     public Action<Probe>? onAwake;

@@ -9,18 +9,19 @@ namespace Varnok.Tidewick;
 /// </summary>
 public sealed class SoundBank : Component
 {
-    private static SoundBank? _instance;
+    private static readonly EngineSlot<SoundBank?> s_instance = new();
+
+    private static SoundBank? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     [RuntimeState] public List<AudioSource> sources = new();
     public int startWith = 1;
     public int keepUnusedTo = 15;
     [RuntimeState] public bool started;
     private readonly WaitForSeconds wfs = new(1f);
-
-    static SoundBank()
-    {
-        ProcessStatics.Register(nameof(SoundBank), () => _instance = null);
-    }
 
     /// <summary>The live bank: the cached one, else the first in the scene, else a new "AUDIO BANK".</summary>
     public static SoundBank instance

@@ -12,21 +12,29 @@ public sealed class CoroutineHolder : MonoSingleton<CoroutineHolder>
     /// <summary>A per-frame function: true to be called again next frame, false when finished.</summary>
     public delegate bool Poolable();
 
-    public static readonly List<Poolable> enumerators = new();
-    public static bool running;
-    public static bool abort;
+    private static readonly EngineSlot<List<Poolable>> s_enumerators = new(_ => new List<Poolable>());
+    private static readonly EngineSlot<bool> s_running = new();
+    private static readonly EngineSlot<bool> s_abort = new();
+    private static readonly EngineSlot<CoroutineHolder?> s_owner = new();
 
-    private static CoroutineHolder? s_loopOwner;
+    public static List<Poolable> enumerators => s_enumerators.Value;
 
-    static CoroutineHolder()
+    public static bool running
     {
-        ProcessStatics.Register(nameof(CoroutineHolder), () =>
-        {
-            enumerators.Clear();
-            running = false;
-            abort = false;
-            s_loopOwner = null;
-        });
+        get => s_running.Value;
+        set => s_running.Value = value;
+    }
+
+    public static bool abort
+    {
+        get => s_abort.Value;
+        set => s_abort.Value = value;
+    }
+
+    private static CoroutineHolder? s_loopOwner
+    {
+        get => s_owner.Value;
+        set => s_owner.Value = value;
     }
 
     public override void Init() => Engine.Scenes.SurviveSceneLoads(SceneObject);

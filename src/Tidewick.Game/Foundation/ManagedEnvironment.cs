@@ -19,23 +19,19 @@ public sealed class ManagedEnvironment
     public const string ROOT_NAME = "Root Environment";
 
     private static readonly object _lock = new();
-    private static ManagedEnvironment? s_instance;
+    private static readonly EngineSlot<ManagedEnvironment?> s_registry = new();
+
+    // One registry per engine.
+    private static ManagedEnvironment? s_instance
+    {
+        get => s_registry.Value;
+        set => s_registry.Value = value;
+    }
 
     private Dictionary<string, Dictionary<Type, IEnvironmentObject?>> _environments = new();
     private string _currentEnv = ROOT_NAME;
     private string? _transitionEnv;
     private ITransitionEventSource? _subscribedTo;
-
-    static ManagedEnvironment()
-    {
-        ProcessStatics.Register(nameof(ManagedEnvironment), () =>
-        {
-            lock (_lock)
-            {
-                s_instance = null;
-            }
-        });
-    }
 
     private ManagedEnvironment()
     {

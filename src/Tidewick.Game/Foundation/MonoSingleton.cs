@@ -8,14 +8,15 @@ public abstract class MonoSingletonBase : Component
     public const string DEFAULT_ENV_VALUE = "NOENV";
 
     /// <summary>Set once the application is quitting; from then on no new instance is created.</summary>
-    public static bool quit;
+    private static readonly EngineSlot<bool> s_quit = new();
+
+    public static bool quit
+    {
+        get => s_quit.Value;
+        set => s_quit.Value = value;
+    }
 
     [RuntimeState] public string env = DEFAULT_ENV_VALUE;
-
-    static MonoSingletonBase()
-    {
-        ProcessStatics.Register(nameof(MonoSingletonBase), () => quit = false);
-    }
 
     public bool IsManaged
     {
@@ -39,14 +40,15 @@ public abstract class MonoSingletonBase : Component
 /// </summary>
 public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject where T : MonoSingleton<T>
 {
-    private static readonly object s_lock = new();
+    // Per engine: engines on other threads have registries of their own, and must never wait on this one.
+    private static readonly EngineSlot<object> s_lock = new(_ => new object());
 
     /// <summary>The instance of T for the current environment, created if needed (never after quit).</summary>
     public static T? Instance
     {
         get
         {
-            lock (s_lock)
+            lock (s_lock.Value)
             {
                 ManagedEnvironment registry = ManagedEnvironment.Instance;
                 if (Extensions.IsNull(registry[typeof(T)]) && !quit)
@@ -129,13 +131,14 @@ public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject w
 /// <summary>One plain-object instance of T per environment, created with its parameterless constructor on first use.</summary>
 public abstract class Singleton<T> : IEnvironmentObject where T : Singleton<T>, new()
 {
-    private static readonly object s_lock = new();
+    // Per engine: engines on other threads have registries of their own, and must never wait on this one.
+    private static readonly EngineSlot<object> s_lock = new(_ => new object());
 
     public static T Instance
     {
         get
         {
-            lock (s_lock)
+            lock (s_lock.Value)
             {
                 ManagedEnvironment registry = ManagedEnvironment.Instance;
                 if (registry[typeof(T)] is not T existing)

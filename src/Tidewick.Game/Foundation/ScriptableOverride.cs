@@ -22,38 +22,30 @@ public abstract class ScriptableOverrideBase : DataAsset
 /// <summary>Data assets of type T, loaded once from the resources folder named after T, with a default one.</summary>
 public abstract class ScriptableOverride<T> : ScriptableOverrideBase where T : ScriptableOverride<T>
 {
-    private static readonly Dictionary<Type, Array> _scriptables = new();
-    private static T? s_defaultData;
+    private static readonly EngineSlot<T[]?> s_loaded = new();
+    private static readonly EngineSlot<T?> s_default = new();
 
-    static ScriptableOverride()
+    private static T? s_defaultData
     {
-        ProcessStatics.Register($"ScriptableOverride<{typeof(T).Name}>", () =>
-        {
-            lock (_scriptables)
-            {
-                _scriptables.Remove(typeof(T));
-            }
-            s_defaultData = null;
-        });
+        get => s_default.Value;
+        set => s_default.Value = value;
     }
 
     /// <summary>All assets of type T, loaded on first request (each one's Init runs then) and cached.</summary>
     public static T[] GetDatas()
     {
-        lock (_scriptables)
+        Engine? engine = Engine.Current;
+        if (engine == null)
         {
-            if (_scriptables.TryGetValue(typeof(T), out Array? cached))
-            {
-                return (T[])cached;
-            }
-            Engine? engine = Engine.Current;
-            T[] loaded = engine?.Resources.LoadAllOfType<T>() ?? Array.Empty<T>();
-            if (engine != null)
-            {
-                _scriptables[typeof(T)] = loaded;
-            }
-            return loaded;
+            return Array.Empty<T>();
         }
+        T[]? loaded = s_loaded.Get(engine);
+        if (loaded == null)
+        {
+            loaded = engine.Resources.LoadAllOfType<T>();
+            s_loaded.Set(engine, loaded);
+        }
+        return loaded;
     }
 
     /// <summary>The flagged default asset: the first flagged one wins (later flags are cleared), else the first asset.</summary>

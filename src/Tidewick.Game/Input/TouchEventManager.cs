@@ -45,7 +45,13 @@ public abstract class TouchableAndRelease : Touchable
 /// </summary>
 public sealed class TouchEventManager : Component
 {
-    private static TouchEventManager? _instance;
+    private static readonly EngineSlot<TouchEventManager?> s_instance = new();
+
+    private static TouchEventManager? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     [RuntimeState] public bool hitSomething;
     [RuntimeState] public bool hitSomethingEnable;
@@ -60,11 +66,6 @@ public sealed class TouchEventManager : Component
 
     private readonly List<RaycastHit2D> _hits = new();
     private readonly List<Touchable> _touchables = new();
-
-    static TouchEventManager()
-    {
-        ProcessStatics.Register("Varnok.Tidewick.TouchEventManager", () => _instance = null);
-    }
 
     public static TouchEventManager? instance => _instance != null ? _instance : null;
 

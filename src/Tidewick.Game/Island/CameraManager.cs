@@ -9,7 +9,13 @@ namespace Varnok.Tidewick;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    private static CameraManager? _instance;
+    private static readonly EngineSlot<CameraManager?> s_instance = new();
+
+    private static CameraManager? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public SceneObject? target;
     public float zoomMin;
@@ -29,11 +35,6 @@ public sealed class CameraManager : Component
     [RuntimeState] public Vector3 _aimArea;
     private bool _heroRange = true;
     private bool _rangeJustSwitched;
-
-    static CameraManager()
-    {
-        ProcessStatics.Register(nameof(CameraManager), () => _instance = null);
-    }
 
     public static CameraManager? instance
     {

@@ -4,7 +4,7 @@ namespace Varnok.Tidewick;
 
 /// <summary>
 /// The level state machine: the current level state and, per state, the components that act in it. One per
-/// process, never reset in play (tests reset it through <see cref="ProcessStatics.ResetAll"/>).
+/// engine, never reset in play.
 /// </summary>
 public sealed class GameMode
 {
@@ -19,16 +19,17 @@ public sealed class GameMode
         Count = 6,
     }
 
-    private static GameMode? _instance;
+    private static readonly EngineSlot<GameMode?> s_instance = new();
+
+    private static GameMode? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public readonly States defaultState = States.PlayMode;
     private States _st;
     public readonly List<List<GameState>> linkObjects = new();
-
-    static GameMode()
-    {
-        ProcessStatics.Register(nameof(GameMode), () => _instance = null);
-    }
 
     private GameMode()
     {

@@ -211,16 +211,17 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
 /// <summary>The scene's search cost limit for grid paths (0: none). The last one started is the instance.</summary>
 public sealed class PathfinderManager : Component
 {
-    private static PathfinderManager? _instance;
+    private static readonly EngineSlot<PathfinderManager?> s_instance = new();
+
+    private static PathfinderManager? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public float maxDist;
 
-    static PathfinderManager()
-    {
-        ProcessStatics.Register(nameof(PathfinderManager), () => _instance = null);
-    }
-
-    public static PathfinderManager? instance => _instance != null && _instance != null ? _instance : null;
+    public static PathfinderManager? instance => _instance != null ? _instance : null;
 
     protected override void Start() => _instance = this;
 }

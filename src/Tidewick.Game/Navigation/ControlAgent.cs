@@ -19,8 +19,16 @@ public abstract class ControlAgent : AgentBase
         clampPosition = 5,
     }
 
-    private static readonly List<ControlAgent> _instances = new();
-    private static ControlAgent? _mainInstance;
+    private static readonly EngineSlot<List<ControlAgent>> s_instances = new(_ => new List<ControlAgent>());
+    private static readonly EngineSlot<ControlAgent?> s_mainInstance = new();
+
+    private static List<ControlAgent> _instances => s_instances.Value;
+
+    private static ControlAgent? _mainInstance
+    {
+        get => s_mainInstance.Value;
+        set => s_mainInstance.Value = value;
+    }
 
     public string walkTrigger = string.Empty;
     public int walkIndex;
@@ -39,15 +47,6 @@ public abstract class ControlAgent : AgentBase
     [RuntimeState] public string currentPlay = string.Empty;
     [RuntimeState] public Action? toDoOnDestination;
     [RuntimeState] public SceneObject? toInterract;
-
-    static ControlAgent()
-    {
-        ProcessStatics.Register(nameof(ControlAgent), () =>
-        {
-            _instances.Clear();
-            _mainInstance = null;
-        });
-    }
 
     public static List<ControlAgent> instances => _instances;
 

@@ -5,7 +5,13 @@ namespace Varnok.Tidewick;
 /// <summary>The hero: walks the islands, boards the boat at pontoons and finds treasures.</summary>
 public sealed class BiloAgent : ControlAgent, IFollowed
 {
-    private static BiloAgent? _instance;
+    private static readonly EngineSlot<BiloAgent?> s_instance = new();
+
+    private static BiloAgent? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public string boatTrigger = string.Empty;
     public int boatIndex;
@@ -17,11 +23,6 @@ public sealed class BiloAgent : ControlAgent, IFollowed
     public EventParticle coinFx = new();
     public EventSound coinSound = new();
     [RuntimeState] public List<IFollower> follower = new();
-
-    static BiloAgent()
-    {
-        ProcessStatics.Register(nameof(BiloAgent), () => _instance = null);
-    }
 
     public static BiloAgent? instance
     {
@@ -116,7 +117,13 @@ public sealed class BiloAgent : ControlAgent, IFollowed
 /// <summary>The boat: sails the sea, moors at pontoons and hands the control back to the hero there.</summary>
 public sealed class BoatAgent : ControlAgent
 {
-    private static BoatAgent? _instance;
+    private static readonly EngineSlot<BoatAgent?> s_instance = new();
+
+    private static BoatAgent? _instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
 
     public string boatTrigger = string.Empty;
     public int boatIndex;
@@ -133,11 +140,6 @@ public sealed class BoatAgent : ControlAgent
     public float hullMargin = 0.1f;
 
     private readonly BoatStops _stops = new();
-
-    static BoatAgent()
-    {
-        ProcessStatics.Register(nameof(BoatAgent), () => _instance = null);
-    }
 
     public static BoatAgent? instance
     {

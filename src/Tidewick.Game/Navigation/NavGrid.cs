@@ -17,9 +17,16 @@ public class NavGrid : Component, IAuthoredFieldsCheck
     /// <summary>The most cells a side of an authored grid may have: far beyond any level, well inside the cell ids' range.</summary>
     public const int MaxSide = 4096;
 
-    // One engine per thread, so the cache is per thread too.
-    [ThreadStatic] private static NavGrid? _instance;
+    private static readonly EngineSlot<NavGrid?> s_main = new();
+
+    // Search scratch, used only inside one call, so one per thread serves every engine.
     [ThreadStatic] private static List<NavGrid>? s_found;
+
+    private static NavGrid? _instance
+    {
+        get => s_main.Value;
+        set => s_main.Value = value;
+    }
 
     static NavGrid() => NavGridMapFormat.Register();
 
@@ -65,7 +72,7 @@ public class NavGrid : Component, IAuthoredFieldsCheck
             {
                 return null;
             }
-            if (!_instance.IsMissing() && _instance.Engine == engine)
+            if (!_instance.IsMissing())
             {
                 return _instance;
             }

@@ -15,15 +15,16 @@ public sealed class SpriteOrderChild
 /// <summary>The per-class pool pattern: join the class's pool, creating it ("[POOL] " + class name) when it is missing.</summary>
 internal static class PoolMembership
 {
-    public static void Join(ref MainCoroutine? pool, string className, IPooledCoroutine member)
+    public static void Join(EngineSlot<MainCoroutine?> slot, string className, IPooledCoroutine member)
     {
+        MainCoroutine? pool = slot.Value;
         if (pool != null)
         {
             pool.Register(member);
         }
         else
         {
-            pool = MainCoroutine.CreateNewPool("[POOL] " + className, member);
+            slot.Value = MainCoroutine.CreateNewPool("[POOL] " + className, member);
         }
     }
 
@@ -129,18 +130,15 @@ public sealed class ParticlesPosition : Component
 /// <summary>Copies a target sprite's order (plus an offset) onto its own sprite, from one shared loop.</summary>
 public sealed class SpritePositionReference : Component, IPooledCoroutine
 {
-    public static MainCoroutine? pool;
+    private static readonly EngineSlot<MainCoroutine?> s_pool = new();
+
+    public static MainCoroutine? pool => s_pool.Value;
 
     public SpriteRenderer? _target;
     public bool shouldIkillMyself;
     public float offset;
     [RuntimeState] public Vector3 worldPosition;
     [RuntimeState] public SpriteRenderer? _sprite;
-
-    static SpritePositionReference()
-    {
-        ProcessStatics.Register(nameof(SpritePositionReference), () => pool = null);
-    }
 
     protected override void Start()
     {
@@ -183,7 +181,7 @@ public sealed class SpritePositionReference : Component, IPooledCoroutine
         }
     }
 
-    private void Join() => PoolMembership.Join(ref pool, nameof(SpritePositionReference), this);
+    private void Join() => PoolMembership.Join(s_pool, nameof(SpritePositionReference), this);
 
     private void Leave() => PoolMembership.Leave(pool, this);
 }
@@ -191,7 +189,9 @@ public sealed class SpritePositionReference : Component, IPooledCoroutine
 /// <summary>Copies a target sprite's order (plus an offset) onto a particle emitter's renderer, from one shared loop.</summary>
 public sealed class ParticlesPositionReference : Component, IPooledCoroutine
 {
-    public static MainCoroutine? pool;
+    private static readonly EngineSlot<MainCoroutine?> s_pool = new();
+
+    public static MainCoroutine? pool => s_pool.Value;
 
     public SpriteRenderer? _target;
     public bool shouldIkillMyself;
@@ -199,11 +199,6 @@ public sealed class ParticlesPositionReference : Component, IPooledCoroutine
     [RuntimeState] public Vector3 worldPosition;
     [RuntimeState] public ParticleSystem? particleS;
     [RuntimeState] public Renderer? particleR;
-
-    static ParticlesPositionReference()
-    {
-        ProcessStatics.Register(nameof(ParticlesPositionReference), () => pool = null);
-    }
 
     protected override void Start()
     {
@@ -247,7 +242,7 @@ public sealed class ParticlesPositionReference : Component, IPooledCoroutine
         }
     }
 
-    private void Join() => PoolMembership.Join(ref pool, nameof(ParticlesPositionReference), this);
+    private void Join() => PoolMembership.Join(s_pool, nameof(ParticlesPositionReference), this);
 
     private void Leave() => PoolMembership.Leave(pool, this);
 }
@@ -420,17 +415,24 @@ public sealed class LayerSorting : Component
 /// <summary>Switches a short-lived effect off after a delay and moves it to its parent's inside or outside layer.</summary>
 public sealed class AutoDisable : Component
 {
-    public static int defaultOutside = -1;
-    public static int defaultInside = -1;
+    private static readonly EngineSlot<int> s_defaultOutside = new(-1);
+    private static readonly EngineSlot<int> s_defaultInside = new(-1);
+
+    public static int defaultOutside
+    {
+        get => s_defaultOutside.Value;
+        set => s_defaultOutside.Value = value;
+    }
+
+    public static int defaultInside
+    {
+        get => s_defaultInside.Value;
+        set => s_defaultInside.Value = value;
+    }
 
     public float delay;
     public bool isDestroy;
     public bool updateLayerDelay = true;
-
-    static AutoDisable()
-    {
-        ProcessStatics.Register(nameof(AutoDisable), () => defaultOutside = defaultInside = -1);
-    }
 
     protected override void OnEnable()
     {

@@ -45,7 +45,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception e)
             {
-                Engine.Log.Error($"Exception while animating {a}: {e}");
+                Engine.Faults.Report(a, "animation", e);
             }
         }
         _animators.Compact(static (a, slot) => a.ModuleSlot = slot);
@@ -62,7 +62,7 @@ public sealed class AnimationModule : EngineModule
             }
             catch (Exception e)
             {
-                Engine.Log.Error($"Exception while animating {p}: {e}");
+                Engine.Faults.Report(p, "animation", e);
             }
         }
         _players.Compact(static (p, slot) => p.ModuleSlot = slot);

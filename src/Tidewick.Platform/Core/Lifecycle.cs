@@ -223,7 +223,7 @@ internal sealed class Lifecycle
         }
         catch (Exception e)
         {
-            _engine.Log.Error($"Exception in the {step} step of {c}: {e}");
+            _engine.Faults.Report(c, step, e);
         }
     }
 

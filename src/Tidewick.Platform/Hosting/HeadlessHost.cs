@@ -24,14 +24,16 @@ public sealed class HeadlessOptions
 /// random source, a settable calendar and recorders for the log and opened links. Used by every behaviour test.
 /// </summary>
 /// <remarks>
-/// Process-wide state of game code (level states, registries) is not reset by a new host; call
-/// <see cref="ProcessStatics.ResetAll"/> between tests that touch it, and keep such tests in one serial test
-/// collection so that they never run side by side.
+/// Game state lives in the engine's slots (<see cref="EngineSlot{T}"/>), so hosts side by side (tests in
+/// parallel, one engine each) share nothing. A run fails on disposal when it logged an error that it did not
+/// declare with <see cref="ExpectErrors"/>.
 /// </remarks>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _keepData;
+    private readonly ErrorWatch _errors = new();
     private InputScript? _input;
+    private bool _disposed;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -43,7 +45,7 @@ public sealed class HeadlessHost : IDisposable
         Calendar = new ManualUtcClock(options.StartUtc);
         Links = new RecordingUrlOpener();
         LogRecorder = new RecordingLogSink();
-        var sinks = new List<ILogSink> { LogRecorder };
+        var sinks = new List<ILogSink> { LogRecorder, _errors };
         if (options.EchoLog)
         {
             sinks.Add(new ConsoleLogSink());
@@ -119,8 +121,29 @@ public sealed class HeadlessHost : IDisposable
         return scene;
     }
 
+    /// <summary>
+    /// Declares errors this run means to log: an error whose message contains one of the fragments (ordinal) does
+    /// not fail the run, and each fragment must match at least one error by the time the host is disposed.
+    /// </summary>
+    public void ExpectErrors(params string[] fragments) => _errors.Expect(fragments);
+
+    /// <summary>Errors logged so far that no expectation allows.</summary>
+    public IReadOnlyList<string> UnexpectedErrors => _errors.Unexpected();
+
+    /// <summary>
+    /// Throws <see cref="UnexpectedErrorsException"/> when an error was logged that no expectation allows, or an
+    /// expected error never came. Disposal calls it after the engine has shut down.
+    /// </summary>
+    public void CheckErrors() => _errors.Check();
+
+    /// <summary>Shuts the engine down, removes the data folder, then checks the errors (<see cref="CheckErrors"/>).</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         Engine.Dispose();
         if (!_keepData)
         {
@@ -135,32 +158,6 @@ public sealed class HeadlessHost : IDisposable
             {
             }
         }
-    }
-}
-
-/// <summary>Process-wide state of game code registers its reset here, so tests can start from a clean process.</summary>
-public static class ProcessStatics
-{
-    private static readonly List<(string Name, Action Reset)> s_resets = new();
-
-    public static void Register(string name, Action reset)
-    {
-        lock (s_resets)
-        {
-            s_resets.RemoveAll(r => r.Name == name);
-            s_resets.Add((name, reset));
-        }
-    }
-
-    /// <summary>Resets every registered piece of process-wide state. For tests only.</summary>
-    public static void ResetAll()
-    {
-        lock (s_resets)
-        {
-            foreach ((string _, Action reset) in s_resets)
-            {
-                reset();
-            }
-        }
+        CheckErrors();
     }
 }

@@ -260,7 +260,7 @@ public sealed class InterfaceModule : EngineModule
         }
         catch (Exception e)
         {
-            Engine.Log.Error($"Exception in the hit test of {g}: {e}");
+            Engine.Faults.Report(g, "hit test", e);
             return false;
         }
     }
@@ -325,7 +325,7 @@ public sealed class InterfaceModule : EngineModule
                     }
                     catch (Exception e)
                     {
-                        Engine.Log.Error($"Exception while drawing {g}: {e}");
+                        Engine.Faults.Report(g, "drawing", e);
                     }
                 }
             }

@@ -41,6 +41,7 @@ public sealed class RoutineHolderTests : GameTest
         bool A() { calls.Add("a"); return false; }
         bool B() { calls.Add("b"); return ++bCalls < 3; }
         bool Boom() => throw new InvalidOperationException("bad");
+        Host.ExpectErrors("Coroutine Catcher :\n");
         CoroutineHolder holder = CoroutineHolder.Instance!;
         holder.HoldPoolable(A);
         holder.HoldPoolable(A); // same target and method: kept once

@@ -128,6 +128,7 @@ public sealed class GameActionsTests : GameTest
     [InlineData(1)]
     public void A_trigger_index_outside_the_list_is_logged_and_changes_nothing(int index)
     {
+        Host.ExpectErrors("Index given in animation trigger is wrong");
         AnimationTrigger t = new SceneObject("T").AddComponent<AnimationTrigger>();
         t.list.Add(new AnimationTrigger.ObjTrigger { obj = Animated("A"), trigger = "Jump" });
         t.SendTrigger(index);

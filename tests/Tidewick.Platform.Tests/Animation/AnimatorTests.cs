@@ -275,6 +275,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void A_bad_controller_is_reported_and_its_good_parts_still_run()
     {
+        _host.ExpectErrors("unknown state \"Missing\"", "unknown parameter \"Unknown\"", "neither conditions nor an exit time");
         var c = new AnimatorController("Bad").AddParameter("T", AnimatorParameterKind.Trigger);
         AnimatorLayerDef layer = c.AddLayer();
         layer.AddState("A");

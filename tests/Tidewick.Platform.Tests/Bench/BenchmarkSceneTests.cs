@@ -1,5 +1,5 @@
-using Tidewick.Benchmarks;
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Bench;
 
@@ -27,10 +27,10 @@ public sealed class BenchmarkSceneTests
         using var host = new HeadlessHost();
         string path = Path.Combine(host.Engine.Resources.Content.Root, "scenes", "Big.scene.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, SceneLoadBenchmarks.BigScene(2000));
+        File.WriteAllText(path, BigScene.Json(2000));
         host.Engine.Scenes.LoadPrepared(host.Engine.Resources.Content.PrepareSceneFile("scenes/Big.scene.json"), "Big");
         host.Step();
-        SceneLoadBenchmarks.Prop[] props = host.Engine.FindObjectsOfType<SceneLoadBenchmarks.Prop>();
+        BigScene.Prop[] props = host.Engine.FindObjectsOfType<BigScene.Prop>();
         Assert.Equal(2000, props.Length);
         Assert.Equal("Prop1998", props[1999].target!.Name);
     }

@@ -1,10 +1,9 @@
-using Tidewick.Benchmarks;
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Bench;
 
 /// <summary>The interface benchmark scene, run without timing, so an allocation in the interface frame fails CI.</summary>
-[Collection("Serial")]
 public sealed class InterfaceSceneTests
 {
     [Fact]

@@ -179,6 +179,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void A_bad_layer_is_ignored_with_an_error_and_the_scene_still_loads()
     {
+        _host.ExpectErrors("layer -1 is not a layer");
         Load("""{ "objects": [ { "name": "A", "layer": -1 } ] }""");
         Assert.Equal(0, _host.Engine.Find("A")!.Layer);
         Assert.Contains(_host.LogRecorder.Errors, e => e.Contains("layer -1", StringComparison.Ordinal));
@@ -187,6 +188,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void A_resource_of_another_type_answers_missing_and_paths_cannot_leave_the_folder()
     {
+        _host.ExpectErrors("not a Palette", "leaves the resources folder");
         Write("resources/texts/version.txt", "1.0");
         Assert.Equal("1.0", _host.Engine.Resources.LoadText("/texts/version/")!.Text);
         Assert.Null(_host.Engine.Resources.Load<Palette>("texts/version"));

@@ -2,7 +2,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests.Core;
 
-[Collection("Serial")]
 public sealed class DestructionTests : EngineTest
 {
     [Fact]

@@ -3,7 +3,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests.Core;
 
-[Collection("Serial")]
 public sealed class FrameLoopTests : EngineTest
 {
     private sealed class Starter : Probe

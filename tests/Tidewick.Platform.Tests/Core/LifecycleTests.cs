@@ -2,7 +2,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests.Core;
 
-[Collection("Serial")]
 public sealed class LifecycleTests : EngineTest
 {
     public static TheoryData<string, Action<Journal>, string[]> Cases => new()

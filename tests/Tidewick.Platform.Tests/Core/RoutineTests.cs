@@ -3,7 +3,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Platform.Tests.Core;
 
-[Collection("Serial")]
 public sealed class RoutineTests : EngineTest
 {
     private static IEnumerator Forever(Journal j, string name)
@@ -76,6 +75,7 @@ public sealed class RoutineTests : EngineTest
     [Fact]
     public void Starting_on_an_inactive_object_is_refused_with_an_error()
     {
+        Host.ExpectErrors("cannot start");
         Probe p = Make("A", active: false).AddComponent<Probe>();
         Assert.Null(p.StartRoutine(Forever(Journal, "f")));
         Assert.Contains(Host.LogRecorder.Errors, e => e.Contains("cannot start", StringComparison.Ordinal));
@@ -91,6 +91,7 @@ public sealed class RoutineTests : EngineTest
     [Fact]
     public void An_exception_is_logged_and_ends_only_that_routine()
     {
+        Host.ExpectErrors("boom");
         Probe p = Make("A").AddComponent<Probe>();
         Routine bad = p.StartRoutine(Throws(Journal))!;
         p.StartRoutine(Forever(Journal, "ok"));

@@ -8,6 +8,7 @@ public sealed class StateDumpTests
     public void The_report_lists_observables_by_path_with_active_flags_positions_errors_and_game_fields()
     {
         using var host = new HeadlessHost();
+        host.ExpectErrors("something broke", "State report field \"broken\" failed");
         Engine engine = host.Engine;
         var island = new SceneObject("Island");
         var chest = new SceneObject("Chest");

@@ -79,6 +79,7 @@ public sealed class KeyQueryTests : IDisposable
     [Fact]
     public void Unknown_names_read_false_and_are_reported_once()
     {
+        _host.ExpectErrors("no key named \"hyperspace\"", "no button named \"Jump\"");
         _host.Step();
         Assert.False(Input.GetKeyDown("hyperspace"));
         Assert.False(Input.GetKeyDown("hyperspace"));

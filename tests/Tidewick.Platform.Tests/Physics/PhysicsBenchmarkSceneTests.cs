@@ -1,5 +1,5 @@
-using Tidewick.Benchmarks;
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Physics;
 

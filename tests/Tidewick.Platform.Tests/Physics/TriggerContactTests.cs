@@ -340,6 +340,7 @@ public sealed class TriggerContactTests : PhysicsTest
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_run()
     {
+        Host.ExpectErrors("boom");
         BoxCollider2D zone = Zone();
         zone.GetComponent<TriggerLog>()!.onEnter = _ => throw new InvalidOperationException("boom");
         Piece(x: 0f);

@@ -31,6 +31,7 @@ public sealed class RenderOutputTests : IDisposable
     [Fact]
     public void Contributors_append_after_the_world_part_in_their_order()
     {
+        _host.ExpectErrors("broken overlay");
         _host.Engine.MakeCurrent();
         MakeCamera(new Vector3(0f, 0f, -10f));
         Sprite("a");

@@ -16,7 +16,6 @@ public sealed class Seeker : Probe
     }
 }
 
-[Collection("Serial")]
 public sealed class SceneTests : EngineTest
 {
     private static HeadlessOptions Options(float asyncSeconds = 0f)

@@ -90,6 +90,7 @@ public sealed class TextMeasurementTests
     public void A_missing_or_damaged_font_logs_an_error_and_measures_with_the_fallback()
     {
         using var host = new HeadlessHost();
+        host.ExpectErrors("could not be read as a font", "Nowhere.ttf was not found");
         string damaged = Path.Combine(host.DataFolder, "damaged.ttf");
         File.WriteAllBytes(damaged, new byte[] { 0, 1, 0, 0, 9, 9, 9, 9, 1, 2, 3 });
 

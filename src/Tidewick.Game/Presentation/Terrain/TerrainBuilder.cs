@@ -4,7 +4,7 @@ namespace Varnok.Tidewick;
 
 /// <summary>
 /// Draws the terrain of a level from its walkable map, so the drawing and the map never disagree. At set-up it
-/// takes the map from <see cref="MapSource"/>, else from the process-wide <see cref="MapProvider"/> (how the
+/// takes the map from <see cref="MapSource"/>, else from the engine's <see cref="MapProvider"/> (how the
 /// walkable grid hands over its cells), else from the authored <see cref="mapText"/>; builds the meshes (or
 /// takes them from the cache) and adds one child per mesh with a <see cref="MeshFilter"/> and a
 /// <see cref="MeshRenderer"/> on the layer's sorting layer and order: sea and shallows on "Sea", the land
@@ -13,8 +13,14 @@ namespace Varnok.Tidewick;
 /// </summary>
 public sealed class TerrainBuilder : Component
 {
-    /// <summary>Where builders without their own source get their map (the walkable grid's adapter goes here).</summary>
-    public static Func<TerrainBuilder, TerrainMap?>? MapProvider { get; set; }
+    private static readonly EngineSlot<Func<TerrainBuilder, TerrainMap?>?> s_mapProvider = new();
+
+    /// <summary>Where the running engine's builders without their own source get their map (the walkable grid's adapter goes here).</summary>
+    public static Func<TerrainBuilder, TerrainMap?>? MapProvider
+    {
+        get => s_mapProvider.Value;
+        set => s_mapProvider.Value = value;
+    }
 
     /// <summary>A map in the plain-text map format (see <see cref="TerrainMap.Parse"/>), used when no source gives one.</summary>
     public string mapText = "";

@@ -73,16 +73,19 @@ public static class TerrainMeshBuilder
     private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
 
     private static readonly object s_lock = new();
-    private static readonly List<(TerrainMap Map, TerrainMeshes Meshes)> s_cache = new();
 
-    static TerrainMeshBuilder()
-    {
-        ProcessStatics.Register("TerrainMeshBuilder.cache", ClearCache);
-    }
+    // Per engine: the meshes are the engine's assets (destroying one in one engine must not reach another).
+    private static readonly EngineSlot<List<(TerrainMap Map, TerrainMeshes Meshes)>> s_caches = new(_ => new());
 
-    /// <summary>The meshes of the map, from the cache when the same content was built before.</summary>
+    private static List<(TerrainMap Map, TerrainMeshes Meshes)> s_cache => s_caches.Value;
+
+    /// <summary>The meshes of the map, from the running engine's cache when the same content was built before.</summary>
     public static TerrainMeshes Build(TerrainMap map)
     {
+        if (Engine.Current == null)
+        {
+            return BuildUncached(map);
+        }
         lock (s_lock)
         {
             for (int i = 0; i < s_cache.Count; i++)
@@ -109,7 +112,7 @@ public static class TerrainMeshBuilder
         return built;
     }
 
-    /// <summary>Forgets every cached build.</summary>
+    /// <summary>Forgets every build cached in the running engine.</summary>
     public static void ClearCache()
     {
         lock (s_lock)
