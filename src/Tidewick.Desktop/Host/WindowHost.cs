@@ -3,17 +3,6 @@ using Tidewick.Platform;
 
 namespace Tidewick.Desktop.Host;
 
-/// <summary>The backends a window run is made of.</summary>
-public sealed class HostParts
-{
-    public required IHostWindow Window { get; init; }
-    public required IHostInput Input { get; init; }
-    public required IFrameRenderer Renderer { get; init; }
-    public required IAudioDevice Audio { get; init; }
-    public required IDrawListSource Draws { get; init; }
-    public required IRawInputSink InputSink { get; init; }
-}
-
 /// <summary>
 /// The window's frame loop: reads the devices, keeps the screen size up to date, runs the engine's frame, draws
 /// and plays what it produced, and presents. It owns no game rule; the window keys it handles itself are F11 and

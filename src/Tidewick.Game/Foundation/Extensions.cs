@@ -167,25 +167,3 @@ public static class Extensions
         return false;
     }
 }
-
-/// <summary>Marks its object to survive scene loads, once, when created.</summary>
-public sealed class DontDestroy : Component
-{
-    protected override void Awake() => Engine.Scenes.SurviveSceneLoads(SceneObject);
-}
-
-/// <summary>Objects that exist only in development builds: in a release build the whole object goes.</summary>
-public sealed class DevelopmentOnly : Component
-{
-    protected override void Awake()
-    {
-        if (Engine.Application.IsDevelopmentBuild)
-        {
-            Engine.Destroy(this);
-        }
-        else
-        {
-            Engine.Destroy(SceneObject);
-        }
-    }
-}

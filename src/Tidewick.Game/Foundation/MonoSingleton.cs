@@ -2,38 +2,6 @@ using Tidewick.Platform;
 
 namespace Varnok.Tools;
 
-/// <summary>Base of every scene-object singleton: which environment it belongs to, and the quit flag.</summary>
-public abstract class MonoSingletonBase : Component
-{
-    public const string DEFAULT_ENV_VALUE = "NOENV";
-
-    /// <summary>Set once the application is quitting; from then on no new instance is created.</summary>
-    private static readonly EngineSlot<bool> s_quit = new();
-
-    public static bool quit
-    {
-        get => s_quit.Value;
-        set => s_quit.Value = value;
-    }
-
-    [RuntimeState] public string env = DEFAULT_ENV_VALUE;
-
-    public bool IsManaged
-    {
-        get
-        {
-            string current = ManagedEnvironment.CurrentEnvironment;
-            if (env != current && env != DEFAULT_ENV_VALUE)
-            {
-                return true;
-            }
-            return env == current;
-        }
-    }
-
-    internal bool InitDone;
-}
-
 /// <summary>
 /// One component instance of T per environment, found in the scene, made from an <see cref="AutoLoad"/> template or
 /// created on first use of <see cref="Instance"/>. Derived classes that override <see cref="Awake"/> call the base.
@@ -126,39 +94,4 @@ public abstract class MonoSingleton<T> : MonoSingletonBase, IEnvironmentObject w
     protected override void OnApplicationQuit() => quit = true;
 
     protected override void OnDestroy() => Deinit();
-}
-
-/// <summary>One plain-object instance of T per environment, created with its parameterless constructor on first use.</summary>
-public abstract class Singleton<T> : IEnvironmentObject where T : Singleton<T>, new()
-{
-    // Per engine: engines on other threads have registries of their own, and must never wait on this one.
-    private static readonly EngineSlot<object> s_lock = new(_ => new object());
-
-    public static T Instance
-    {
-        get
-        {
-            lock (s_lock.Value)
-            {
-                ManagedEnvironment registry = ManagedEnvironment.Instance;
-                if (registry[typeof(T)] is not T existing)
-                {
-                    existing = new T();
-                    registry[typeof(T)] = existing;
-                    existing.Init();
-                }
-                return existing;
-            }
-        }
-    }
-
-    public virtual void OnClose() => Deinit();
-
-    public virtual void Init()
-    {
-    }
-
-    public virtual void Deinit()
-    {
-    }
 }

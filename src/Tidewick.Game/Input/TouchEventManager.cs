@@ -3,43 +3,6 @@ using Tidewick.Platform;
 namespace Varnok.Tidewick;
 
 /// <summary>
-/// Base of every tappable game component. <see cref="OnTouch"/> answers true to be held for the release (only a
-/// <see cref="TouchableAndRelease"/> may). Registers with the world-touch routing while enabled.
-/// </summary>
-public abstract class Touchable : GameState
-{
-    public int id;
-
-    public abstract bool OnTouch();
-
-    protected override void OnEnable() => TouchEventManager.instance?.RegisterOnPress(this);
-
-    protected override void OnDisable() => TouchEventManager.instance?.UnregisterOnPress(this);
-}
-
-/// <summary>A touchable held from its press to the release. <see cref="OnRelease"/> answers true to be dropped.</summary>
-public abstract class TouchableAndRelease : Touchable
-{
-    public abstract bool OnRelease();
-
-    public abstract void ResetRelease();
-
-    public void ForceTouchRegister() => TouchEventManager.instance?.ForceRegisterTouch(this, true);
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        TouchEventManager.instance?.RegisterOnRelease(this);
-    }
-
-    protected override void OnDisable()
-    {
-        base.OnDisable();
-        TouchEventManager.instance?.UnregisterOnRelease(this);
-    }
-}
-
-/// <summary>
 /// The game's touch front end for the play world: follows one finger, presses every enabled touchable of the first
 /// object under it and releases the held ones when the finger lifts.
 /// </summary>
@@ -251,63 +214,5 @@ public sealed class TouchEventManager : Component
         {
             _backUpInputPosition = GetInputPosition();
         }
-    }
-}
-
-/// <summary>Relays a press to another object's touchables, which are then held as if touched themselves.</summary>
-public sealed class RemoteTouch : Touchable
-{
-    public SceneObject? target;
-    public GameMode.States[] enableStates = Array.Empty<GameMode.States>();
-    public bool forceTouchEvenIfDisable;
-
-    protected override void Start()
-    {
-        AddStates(enableStates);
-        base.Start();
-    }
-
-    public override bool OnTouch()
-    {
-        Notify(target, forceTouchEvenIfDisable);
-        return false;
-    }
-
-    public static void Notify(SceneObject? target, bool forceTouchEvenIfDisable)
-    {
-        if (target == null)
-        {
-            return;
-        }
-        foreach (Touchable t in target.GetComponents<Touchable>())
-        {
-            if ((t.Enabled || forceTouchEvenIfDisable) && t.OnTouch() && t is TouchableAndRelease held)
-            {
-                TouchEventManager.instance?.ForceRegisterTouch(held, false);
-            }
-        }
-    }
-}
-
-/// <summary>Sends a by-name message to a target object when tapped.</summary>
-public sealed class SendMessage : Touchable
-{
-    public GameMode.States gameState;
-    public SceneObject? target;
-    public string toCall = string.Empty;
-
-    protected override void Start()
-    {
-        AddStates(new[] { gameState });
-        base.Start();
-    }
-
-    public override bool OnTouch()
-    {
-        if (target != null && !string.IsNullOrEmpty(toCall))
-        {
-            target.SendMessage(toCall);
-        }
-        return false;
     }
 }

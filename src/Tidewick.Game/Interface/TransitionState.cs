@@ -14,17 +14,6 @@ public enum TransitionState
     Loading = 8,
 }
 
-/// <summary>One announcement of the transition controller; a new object for every notification.</summary>
-public sealed class TransitionEvent : EventArgs
-{
-    public TransitionEvent(TransitionState state)
-    {
-        this.state = state;
-    }
-
-    public TransitionState state { get; }
-}
-
 /// <summary>What the environment registry listens to during a scene change: the transition controller's event.</summary>
 public interface ITransitionEventSource
 {

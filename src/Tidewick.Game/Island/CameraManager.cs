@@ -163,15 +163,3 @@ public sealed class CameraManager : Component
     /// <summary>clamp((v − min) / (max − min), 0, 1), with an empty range counting as reached.</summary>
     private static float Ratio(float v, float min, float max) => max - min == 0f ? (v >= max ? 1f : 0f) : Mathf.Clamp01((v - min) / (max - min));
 }
-
-/// <summary>A point of interest that pulls the camera's aim while the target is near it.</summary>
-public sealed class CameraMagnet : Component
-{
-    public float radius = 5f;
-    public int magnetPower = 1;
-    public Vector2 offset;
-
-    protected override void OnEnable() => CameraManager.instance?.RegisterMagnet(this);
-
-    protected override void OnDisable() => CameraManager.instance?.UnRegisterMagnet(this);
-}

@@ -2,32 +2,6 @@ using Tidewick.Platform;
 
 namespace Varnok.Tidewick;
 
-/// <summary>Something that moves on request and reports where it goes.</summary>
-public interface IAgent
-{
-    Vector2 position { get; }
-
-    Vector2 GoTo(Vector2 destination);
-
-    Vector2 GetDestination();
-
-    float DistanceRemaining();
-
-    void SetNavGrid(NavGrid grid);
-}
-
-/// <summary>Something the idle behaviour may pick.</summary>
-public interface IIdleable
-{
-    float lastActionTime { get; }
-
-    bool IsIdleable { get; }
-
-    void DoIdle();
-
-    void UpdateActionTime();
-}
-
 /// <summary>
 /// Base of every character that walks or sails: drives the path follower on its object, picks walk or run for
 /// each move and turns the follower's changes into hooks (<see cref="JustMove"/>, <see cref="JustStop"/>,
@@ -206,61 +180,4 @@ public abstract class AgentBase : GameState, IIdleable, IAgent
     }
 
     public virtual void SpeedChanged(Speed ns) => lastSpeed = running;
-}
-
-/// <summary>The scene's search cost limit for grid paths (0: none). The last one started is the instance.</summary>
-public sealed class PathfinderManager : Component
-{
-    private static readonly EngineSlot<PathfinderManager?> s_instance = new();
-
-    private static PathfinderManager? _instance
-    {
-        get => s_instance.Value;
-        set => s_instance.Value = value;
-    }
-
-    public float maxDist;
-
-    public static PathfinderManager? instance => _instance != null ? _instance : null;
-
-    protected override void Start() => _instance = this;
-}
-
-/// <summary>A straight-line mover without a grid that slows as it closes in.</summary>
-public sealed class MyAgent : Component, IAgent
-{
-    [RuntimeState] public Vector3 destination;
-    public float speed = 1f;
-    [RuntimeState] public bool isMoving;
-
-    public Vector2 position => Transform.Position;
-
-    public Vector2 GoTo(Vector2 destination)
-    {
-        this.destination = new Vector3(destination.X, destination.Y, 0f);
-        isMoving = true;
-        return destination;
-    }
-
-    public Vector2 GetDestination() => throw new NotImplementedException("MyAgent does not report its destination.");
-
-    public float DistanceRemaining() => Vector3.Distance(Transform.Position, destination);
-
-    public void SetNavGrid(NavGrid grid)
-    {
-    }
-
-    protected override void Update()
-    {
-        if (!isMoving)
-        {
-            return;
-        }
-        Vector3 p = Transform.Position;
-        Transform.Position = p + (destination - p) * (Engine.Time.DeltaTime * speed);
-        if (Vector3.Distance(Transform.Position, destination) < 0.1f)
-        {
-            isMoving = false;
-        }
-    }
 }

@@ -2,35 +2,6 @@ using Tidewick.Platform;
 
 namespace Varnok.Tidewick;
 
-/// <summary>Bilo's states; each (but <see cref="Seated"/>) is also the trigger that reaches it from any state.</summary>
-public static class BiloStates
-{
-    public const string Walk = "Walk";
-    public const string Run = "Run";
-    public const string Static = "Static";
-    public const string Idle = "Idle";
-    public const string Boat = "Boat";
-    public const string Land = "Land";
-    public const string Treasure = "Treasure";
-
-    /// <summary>Riding in the boat: where "Boat" (the hop aboard) ends. It has no trigger.</summary>
-    public const string Seated = "Seated";
-
-    /// <summary>The triggers, one per state of the same name.</summary>
-    public static readonly IReadOnlyList<string> Triggers = [Walk, Run, Static, Idle, Boat, Land, Treasure];
-}
-
-/// <summary>The boat's states, each also the trigger that reaches it from any state.</summary>
-public static class BoatStates
-{
-    public const string Sail = "Sail";
-    public const string Float = "Float";
-    public const string Depart = "Depart";
-    public const string Moor = "Moor";
-
-    public static readonly IReadOnlyList<string> Triggers = [Sail, Float, Depart, Moor];
-}
-
 /// <summary>
 /// Makes Bilo's and the boat's clips and state machines at start-up (the same every run) and registers them as
 /// resources: clips as "anim/Bilo…" and "anim/Boat…", the machines as <see cref="BiloController"/> and

@@ -2,68 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Varnok.Tidewick;
 
-/// <summary>One-pole low-pass (6 dB per octave); call SetCutoff as often as a sweep needs.</summary>
-public struct OnePoleLowPass
-{
-    private float _a;
-    private float _y;
-
-    /// <summary>A low-pass at this cutoff in Hz.</summary>
-    public OnePoleLowPass(float hz)
-    {
-        _a = 0f;
-        _y = 0f;
-        SetCutoff(hz);
-    }
-
-    /// <summary>Moves the cutoff, keeping the state.</summary>
-    public void SetCutoff(float hz)
-    {
-        hz = Math.Clamp(hz, 1f, 0.45f * Pitch.SampleRate);
-        _a = 1f - MathF.Exp(-2f * MathF.PI * hz / Pitch.SampleRate);
-    }
-
-    /// <summary>Filters one sample.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next(float x)
-    {
-        _y += _a * (x - _y);
-        return _y;
-    }
-}
-
-/// <summary>One-pole high-pass, the complement of the one-pole low-pass.</summary>
-public struct OnePoleHighPass
-{
-    private OnePoleLowPass _low;
-
-    /// <summary>A high-pass at this cutoff in Hz.</summary>
-    public OnePoleHighPass(float hz)
-    {
-        _low = new OnePoleLowPass(hz);
-    }
-
-    /// <summary>Moves the cutoff, keeping the state.</summary>
-    public void SetCutoff(float hz) => _low.SetCutoff(hz);
-
-    /// <summary>Filters one sample.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Next(float x) => x - _low.Next(x);
-}
-
-/// <summary>Response of a biquad.</summary>
-public enum BiquadType
-{
-    /// <summary>12 dB per octave low-pass; Q 0.707 is Butterworth.</summary>
-    LowPass,
-
-    /// <summary>12 dB per octave high-pass.</summary>
-    HighPass,
-
-    /// <summary>Band-pass with 0 dB gain at the centre; Q sets the width.</summary>
-    BandPass,
-}
-
 /// <summary>
 /// Second-order filter (RBJ cookbook, transposed direct form II). Set may be called mid-stream to sweep the
 /// cutoff: the state is kept, so a sweep updated every few dozen samples stays smooth.

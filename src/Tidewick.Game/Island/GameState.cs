@@ -1,0 +1,54 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>
+/// Base of game components that act only in some level states. Derived classes set their mask in their start-up
+/// step and then run the base start-up step, which registers them.
+/// </summary>
+public abstract class GameState : Component
+{
+    /// <summary>The state mask: bit k stands for state k. The default, 6, is Map and UnlockingTresor (not PlayMode).</summary>
+    [Authored] protected int _st = 6;
+    public bool disableSceneObjectWithMe;
+
+    public int state => _st;
+
+    public void SetState(GameMode.States st) => _st = 1 << (int)st;
+
+    /// <summary>Adds the state's bit (a state already in the mask stays as it is).</summary>
+    public void AddState(GameMode.States st) => _st |= 1 << (int)st;
+
+    /// <summary>Replaces the mask with the states of the array.</summary>
+    public void AddStates(GameMode.States[] st)
+    {
+        int mask = 0;
+        foreach (GameMode.States s in st)
+        {
+            mask |= 1 << (int)s;
+        }
+        _st = mask;
+    }
+
+    protected override void Start() => GameMode.instance.RegisterState(this);
+
+    public virtual void OnStateEnable(GameMode.States previousState)
+    {
+        if (disableSceneObjectWithMe)
+        {
+            SceneObject.SetActive(true);
+        }
+        Enabled = true;
+    }
+
+    public virtual void OnStateDisable(GameMode.States nextState)
+    {
+        if (disableSceneObjectWithMe)
+        {
+            SceneObject.SetActive(false);
+        }
+        Enabled = false;
+    }
+
+    protected override void OnDestroy() => GameMode.instance.UnRegisterState(this);
+}
