@@ -125,16 +125,8 @@ public sealed class GridNavAgent : Component, IPathfinder
         {
             return string.Empty;
         }
-        // The cell the mover stands in (floor), not a rounded neighbour: rounding reads the next cell at every
-        // half unit and can fall off the grid.
-        Vector2 local = (Vector2)Transform.Position - (Vector2)grid.Transform.Position;
-        int x = (int)MathF.Floor(local.X), y = (int)MathF.Floor(local.Y);
-        int id = grid.CoordonateToID(x, y);
-        if (id < 0)
-        {
-            return string.Empty;
-        }
-        int area = grid.GetArea(x, y);
+        // Cell c's centre is at c, so the cell the mover stands in is the rounded one; off the grid there is no area.
+        int area = grid.GetArea((Vector2)Transform.Position - (Vector2)grid.Transform.Position);
         return area >= 0 && area < grid.walkableAreas.Count ? grid.walkableAreas[area].name : string.Empty;
     }
 

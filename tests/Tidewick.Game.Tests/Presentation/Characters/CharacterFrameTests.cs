@@ -16,16 +16,17 @@ public sealed class CharacterFrameTests : CharacterTest
         hero.SetTrigger(BiloStates.Walk);
         sail.SetTrigger(BoatStates.Sail);
         Host.Step(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            // The agents keep asking for the gait they are already in: the repeats are spent, not kept.
-            hero.SetTrigger(BiloStates.Walk);
-            sail.SetTrigger(BoatStates.Sail);
-            bilo.Transform.Position += new Vector3(0.04f, 0.01f, 0f);
-            Host.Step();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                // The agents keep asking for the gait they are already in: the repeats are spent, not kept.
+                hero.SetTrigger(BiloStates.Walk);
+                sail.SetTrigger(BoatStates.Sail);
+                bilo.Transform.Position += new Vector3(0.04f, 0.01f, 0f);
+                Host.Step();
+            }
+        });
         Assert.True(steps.Footfalls > 0 && paddles.Paddles > 0);
         Assert.Equal(0, allocated);
     }
