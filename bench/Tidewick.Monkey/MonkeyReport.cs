@@ -17,6 +17,8 @@ public sealed class MonkeyReport
     public required double AllocatedKilobytesPerMinute { get; init; }
     public required int WalkablePresses { get; init; }
     public required int StateChanges { get; init; }
+    /// <summary>How often the main control passed between agents (the hero boarding or leaving the boat).</summary>
+    public required int HandOvers { get; init; }
     public required string Gestures { get; init; }
 
     public override string ToString()
@@ -24,13 +26,22 @@ public sealed class MonkeyReport
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture, $"Scene \"{Scene}\", seed {Seed}: {Frames} frames ({Frames / 3600.0:0.##} game minutes), ");
         s.Append(CultureInfo.InvariantCulture, $"{FramesPerSecond:0} frames/s, slowest frame {SlowestFrameMs:0.00} ms (frame {SlowestFrame}); ");
-        s.Append(CultureInfo.InvariantCulture, $"{Gestures}; {WalkablePresses} presses on walkable ground, {StateChanges} frames with a state change; ");
+        s.Append(CultureInfo.InvariantCulture, $"{Gestures}; {WalkablePresses} presses on walkable ground, {StateChanges} frames with a state change, {HandOvers} hand-overs of the control; ");
         s.Append("managed heap after a full collection each minute: ");
-        s.Append(string.Join(", ", HeapMegabytes.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture))));
+        s.Append(Samples(HeapMegabytes, "0.00"));
         s.Append(" MB; resident: ");
-        s.Append(string.Join(", ", ResidentMegabytes.Select(m => m.ToString("0", CultureInfo.InvariantCulture))));
+        s.Append(Samples(ResidentMegabytes, "0"));
         s.Append(CultureInfo.InvariantCulture, $" MB; {AllocatedKilobytesPerMinute:0} KB allocated per game minute.");
         return s.ToString();
+    }
+
+    /// <summary>All samples, or for long runs the first three and the last with the highest.</summary>
+    private static string Samples(IReadOnlyList<double> samples, string format)
+    {
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture);
+        return samples.Count <= 8
+            ? string.Join(", ", samples.Select(F))
+            : $"{string.Join(", ", samples.Take(3).Select(F))} … {F(samples[^1])} ({samples.Count} samples, highest {F(samples.Max())})";
     }
 }
 

@@ -65,6 +65,8 @@ public sealed class MonkeyRun
         int walkableSinceChange = 0;
         int walkable = 0;
         int changes = 0;
+        int handOvers = 0;
+        ControlAgent? inControl = ControlAgent.mainInstance;
         double slowest = 0;
         int slowestFrame = 0;
         var stepping = new Stopwatch();
@@ -101,6 +103,11 @@ public sealed class MonkeyRun
                 Fail(frame, $"the scene changed to \"{engine.Scenes.ActiveScene.Name}\".");
             }
 
+            if (ControlAgent.mainInstance != inControl)
+            {
+                inControl = ControlAgent.mainInstance;
+                handOvers++;
+            }
             int now = state.Read();
             if (now != lastState)
             {
@@ -146,6 +153,7 @@ public sealed class MonkeyRun
             AllocatedKilobytesPerMinute = allocated / 1024.0 / (frame / (double)MonkeyOptions.MinuteFrames),
             WalkablePresses = walkable,
             StateChanges = changes,
+            HandOvers = handOvers,
             Gestures = string.Join(", ", Enum.GetValues<Gesture>().Select(g => $"{hands.Count(g)} {g}")),
         };
     }
