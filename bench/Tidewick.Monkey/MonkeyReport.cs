@@ -20,6 +20,8 @@ public sealed class MonkeyReport
     /// <summary>How often the main control passed between agents (the hero boarding or leaving the boat).</summary>
     public required int HandOvers { get; init; }
     public required string Gestures { get; init; }
+    /// <summary>The scenes played, in order: the first, then any the game moved to.</summary>
+    public required IReadOnlyList<string> ScenesVisited { get; init; }
 
     public override string ToString()
     {
@@ -27,6 +29,10 @@ public sealed class MonkeyReport
         s.Append(CultureInfo.InvariantCulture, $"Scene \"{Scene}\", seed {Seed}: {Frames} frames ({Frames / 3600.0:0.##} game minutes), ");
         s.Append(CultureInfo.InvariantCulture, $"{FramesPerSecond:0} frames/s, slowest frame {SlowestFrameMs:0.00} ms (frame {SlowestFrame}); ");
         s.Append(CultureInfo.InvariantCulture, $"{Gestures}; {WalkablePresses} presses on walkable ground, {StateChanges} frames with a state change, {HandOvers} hand-overs of the control; ");
+        if (ScenesVisited.Count > 1)
+        {
+            s.Append(CultureInfo.InvariantCulture, $"scenes played: {string.Join(" → ", ScenesVisited.Select(n => $"\"{n}\""))}; ");
+        }
         s.Append("managed heap after a full collection each minute: ");
         s.Append(Samples(HeapMegabytes, "0.00"));
         s.Append(" MB; resident: ");

@@ -6,7 +6,7 @@ namespace Varnok.Tidewick.Monkey;
 
 /// <summary>
 /// Plays one scene headless with <see cref="MonkeyHands"/> on the fixed clock and fails (throws
-/// <see cref="MonkeyFailure"/>) at the first frame that logs an error or throws, that leaves the scene, that
+/// <see cref="MonkeyFailure"/>) at the first frame that logs an error or throws, that quits the game, that
 /// shows nothing new for a whole sample period (a game minute) while presses land on walkable ground, or at a
 /// sample whose managed heap, after a full collection, lies more than 1 MB above the second sample's.
 /// </summary>
@@ -66,6 +66,8 @@ public sealed class MonkeyRun
         int walkable = 0;
         int changes = 0;
         int handOvers = 0;
+        string activeScene = engine.Scenes.ActiveScene.Name;
+        var scenesVisited = new List<string> { activeScene };
         ControlAgent? inControl = ControlAgent.mainInstance;
         double slowest = 0;
         int slowestFrame = 0;
@@ -98,9 +100,13 @@ public sealed class MonkeyRun
             {
                 Fail(frame, "the game quit.");
             }
-            if (engine.Scenes.ActiveScene.Name != _options.Scene)
+            // A scene the game moves to (the back key's menu, a next level) is played on like the first.
+            if (engine.Scenes.ActiveScene.Name != activeScene)
             {
-                Fail(frame, $"the scene changed to \"{engine.Scenes.ActiveScene.Name}\".");
+                activeScene = engine.Scenes.ActiveScene.Name;
+                scenesVisited.Add(activeScene);
+                state.Refresh();
+                hands.Refresh();
             }
 
             if (ControlAgent.mainInstance != inControl)
@@ -154,6 +160,7 @@ public sealed class MonkeyRun
             WalkablePresses = walkable,
             StateChanges = changes,
             HandOvers = handOvers,
+            ScenesVisited = scenesVisited,
             Gestures = string.Join(", ", Enum.GetValues<Gesture>().Select(g => $"{hands.Count(g)} {g}")),
         };
     }
