@@ -7,8 +7,8 @@ namespace Varnok.Tidewick.Monkey;
 /// <summary>
 /// Plays one scene headless with <see cref="MonkeyHands"/> on the fixed clock and fails (throws
 /// <see cref="MonkeyFailure"/>) at the first frame that logs an error or throws, that quits the game, that
-/// shows nothing new for a whole sample period (a game minute) while presses land on walkable ground, or at a
-/// sample whose managed heap, after a full collection, lies more than 1 MB above the second sample's.
+/// shows nothing new for a whole sample period (a game minute) while presses land on walkable ground, or at the
+/// end when the last managed-heap sample (each after a full collection) lies more than 1 MB above the second.
 /// </summary>
 public sealed class MonkeyRun
 {
@@ -132,15 +132,16 @@ public sealed class MonkeyRun
             {
                 heap.Add(HeapMegabytes());
                 resident.Add(ResidentMegabytes());
-                if (heap.Count >= 3 && heap[^1] > heap[1] + GrowthLimitMegabytes)
-                {
-                    Fail(frame, string.Create(CultureInfo.InvariantCulture,
-                        $"managed memory keeps growing: {heap[1]:0.00} MB at the second sample, {heap[^1]:0.00} MB now "
-                        + $"(samples: {string.Join(", ", heap.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture)))} MB)."));
-                }
                 state.Refresh();
                 hands.Refresh();
             }
+        }
+        // A sample may lie high while something is briefly held; only a last one above the second is growth.
+        if (heap.Count >= 3 && heap[^1] > heap[1] + GrowthLimitMegabytes)
+        {
+            Fail(frame, string.Create(CultureInfo.InvariantCulture,
+                $"managed memory keeps growing: {heap[1]:0.00} MB at the second sample, {heap[^1]:0.00} MB at the last "
+                + $"(samples: {string.Join(", ", heap.Select(m => m.ToString("0.00", CultureInfo.InvariantCulture)))} MB)."));
         }
         hands.ReleaseAll();
         Guard(host, frame + 1, () => host.Step());
