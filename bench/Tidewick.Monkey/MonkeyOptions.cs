@@ -10,6 +10,8 @@ public sealed class MonkeyOptions
     public int Seed { get; init; } = 1;
     public int Frames { get; init; } = 3 * MinuteFrames;
     public required string ContentRoot { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
 
     /// <summary>
     /// How often memory is sampled and how long the scene may show nothing new while presses land on walkable

@@ -28,6 +28,8 @@ public sealed class MonkeyRun
         {
             Seed = _options.Seed,
             ContentRoot = _options.ContentRoot,
+            ScreenWidth = _options.ScreenWidth,
+            ScreenHeight = _options.ScreenHeight,
             BuildScenes = ShippedScenes.All,
         });
         try
@@ -238,6 +240,10 @@ public sealed class MonkeyRun
     private void Fail(int frame, string fault)
     {
         string replay = $"--scene {_options.Scene} --seed {_options.Seed} --frames {frame}";
+        if (_options.ScreenWidth != 1280 || _options.ScreenHeight != 720)
+        {
+            replay += $" --screen {_options.ScreenWidth}x{_options.ScreenHeight}";
+        }
         if (_options.SampleFrames != MonkeyOptions.MinuteFrames)
         {
             replay += $" --sample-frames {_options.SampleFrames}";
