@@ -28,11 +28,28 @@ internal static class MonkeyProcess
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
+        // A frame that never returns hangs the program; the limit is far above any run's time, so it judges no speed.
+        if (!process.WaitForExit(HangLimit(arguments)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new Result(-1, output.Result.Trim(), $"The monkey hung: no end after {HangLimit(arguments)} ({string.Join(' ', arguments)}).");
+        }
         process.WaitForExit();
         return new Result(process.ExitCode, output.Result.Trim(), errors.Result.Trim());
     }
 
-    /// <summary>An integer from the environment, or the default when it is unset.</summary>
+    /// <summary>Two minutes, and a minute more for each game minute asked of each scene.</summary>
+    private static TimeSpan HangLimit(string[] arguments)
+    {
+        int at = Array.IndexOf(arguments, "--minutes");
+        double minutes = at >= 0 && at + 1 < arguments.Length
+            && double.TryParse(arguments[at + 1], CultureInfo.InvariantCulture, out double m) ? m : 3;
+        int scenes = Math.Max(1, arguments.Count(a => a == "--scene"));
+        return TimeSpan.FromMinutes(2 + minutes * scenes);
+    }
+
+    /// <summary>Integers from the environment (comma-separated), or the defaults when it is unset.</summary>
     public static int[] IntegersFrom(string variable, params int[] defaults)
     {
         string? text = Environment.GetEnvironmentVariable(variable);
