@@ -23,8 +23,8 @@ public sealed class MonkeyRun
 
     public MonkeyReport Play()
     {
-        ProcessStatics.ResetAll();
-        using var host = new HeadlessHost(new HeadlessOptions
+        // Each run has an engine of its own, and with it all of the game's state.
+        var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = _options.Seed,
             ContentRoot = _options.ContentRoot,
@@ -32,14 +32,32 @@ public sealed class MonkeyRun
             ScreenHeight = _options.ScreenHeight,
             BuildScenes = ShippedScenes.All,
         });
+        MonkeyReport report;
         try
         {
-            return Play(host);
+            report = Play(host);
         }
-        finally
+        catch
         {
-            ProcessStatics.ResetAll();
+            // The run has named its fault already; the host's own error check would only hide it.
+            try
+            {
+                host.Dispose();
+            }
+            catch (UnexpectedErrorsException)
+            {
+            }
+            throw;
         }
+        try
+        {
+            host.Dispose();
+        }
+        catch (UnexpectedErrorsException e)
+        {
+            Fail(host.FramesRun, $"an error was logged while the game shut down: {e.Unexpected[0]}");
+        }
+        return report;
     }
 
     private MonkeyReport Play(HeadlessHost host)
