@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     private readonly Log _log;
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
+    private SN.Matrix4x4 _viewProjection = SN.Matrix4x4.Identity;
     private readonly TextDrawer _text;
     private readonly EffectShader[] _shaders;
     private readonly EffectShader _builtIn;
@@ -101,8 +102,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     }
 
     /// <summary>Row-vector matrices of the engine, handed to the library (which wants them transposed).</summary>
-    private static void SetMatrices(SN.Matrix4x4 view, SN.Matrix4x4 projection)
+    private void SetMatrices(SN.Matrix4x4 view, SN.Matrix4x4 projection)
     {
+        _viewProjection = view * projection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(SN.Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(SN.Matrix4x4.Transpose(projection));
@@ -291,7 +293,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         {
             return;
         }
-        Raylib_cs.Mesh[] parts = _meshes.Get(c.Mesh);
+        Raylib_cs.Mesh[] parts = _meshes.Get(c.Mesh, out Platform.Bounds[] bounds);
         if (parts.Length == 0)
         {
             return;
@@ -312,11 +314,36 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = tex, Width = texture?.Width ?? 1, Height = texture?.Height ?? 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[0].Color = Straight(tint);
         SN.Matrix4x4 transform = SN.Matrix4x4.Transpose(c.Transform);
+        SN.Matrix4x4 toClip = c.Transform * _viewProjection;
         for (int i = 0; i < parts.Length; i++)
         {
+            if (OffScreen(bounds[i], toClip))
+            {
+                continue;
+            }
             RL.DrawMesh(parts[i], _material, transform);
+            DrawCalls++;
         }
-        DrawCalls += parts.Length;
+    }
+
+    /// <summary>
+    /// True when the box lies wholly past one side of the view. The software renderer transforms and clips every
+    /// vertex it is sent on this thread, so a mesh off the screen costs nearly as much as one on it.
+    /// </summary>
+    private static bool OffScreen(in Platform.Bounds bounds, in SN.Matrix4x4 toClip)
+    {
+        Platform.Vector3 min = bounds.Min, max = bounds.Max;
+        int left = 0, right = 0, below = 0, above = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new SN.Vector4((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z, 1f);
+            SN.Vector4 p = SN.Vector4.Transform(corner, toClip);
+            left += p.X < -p.W ? 1 : 0;
+            right += p.X > p.W ? 1 : 0;
+            below += p.Y < -p.W ? 1 : 0;
+            above += p.Y > p.W ? 1 : 0;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8;
     }
 
     private void SetUniforms(ref EffectShader s, Platform.Material? m)

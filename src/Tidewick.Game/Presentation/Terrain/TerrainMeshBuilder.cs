@@ -119,7 +119,13 @@ public static class TerrainMeshBuilder
     }
 
     /// <summary>Builds the meshes without looking in or filling the cache.</summary>
-    public static TerrainMeshes BuildUncached(TerrainMap map) => new Builder(map).Run();
+    public static TerrainMeshes BuildUncached(TerrainMap map) => new Builder(map, mergeInteriors: true).Run();
+
+    /// <summary>
+    /// Builds the meshes, with the insides of the layers drawn in merged blocks or, for comparison, two
+    /// triangles per lattice square as everywhere else.
+    /// </summary>
+    internal static TerrainMeshes BuildUncached(TerrainMap map, bool mergeInteriors) => new Builder(map, mergeInteriors).Run();
 
     private sealed class Builder
     {
@@ -129,11 +135,17 @@ public static class TerrainMeshBuilder
         private readonly float _localX0, _localY0;
         private readonly List<TerrainLayerMesh> _layers = new();
         private readonly List<float[]> _rented = new();
+        private readonly bool _mergeInteriors;
 
-        /// <summary>A lattice-sized field from the shared pool (contents undefined), given back when the build ends.</summary>
+        // The build's own scratch pools: the shared pool would keep the lattice-sized arrays for the rest of
+        // the run, since no collection trims it during play. These go with the builder.
+        private readonly ArrayPool<float> _floats = ArrayPool<float>.Create(1 << 21, 64);
+        private readonly ArrayPool<int> _ints = ArrayPool<int>.Create(1 << 21, 16);
+
+        /// <summary>A lattice-sized field from the build's pool (contents undefined), given back when the build ends.</summary>
         private float[] Rent()
         {
-            float[] a = ArrayPool<float>.Shared.Rent(_lattice.Count);
+            float[] a = _floats.Rent(_lattice.Count);
             lock (_rented)
             {
                 _rented.Add(a);
@@ -141,9 +153,10 @@ public static class TerrainMeshBuilder
             return a;
         }
 
-        public Builder(TerrainMap map)
+        public Builder(TerrainMap map, bool mergeInteriors)
         {
             _map = map;
+            _mergeInteriors = mergeInteriors;
             _grounds = TerrainGrounds.Resolve(map);
             int marginSteps = (int)MathF.Round(Margin / Step);
             _localX0 = -marginSteps * Step;
@@ -240,7 +253,7 @@ public static class TerrainMeshBuilder
             Parallel.Invoke(jobs.ToArray());
             foreach (float[] a in _rented)
             {
-                ArrayPool<float>.Shared.Return(a);
+                _floats.Return(a);
             }
             _rented.Clear();
             _layers.Sort((a, b) => a.Layer.CompareTo(b.Layer));
@@ -395,7 +408,7 @@ public static class TerrainMeshBuilder
                 TerrainField.CentreDistance(mask, _map.Width, _map.Height, _localX0, _localY0, _lattice, region, CellLimit, cells);
             }
             float[] field = Rent();
-            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit);
+            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit, _floats);
             int cols = _lattice.Columns;
             for (int j = region.J0; j <= region.J1; j++)
             {
@@ -488,7 +501,7 @@ public static class TerrainMeshBuilder
             float[] distance = Rent();
             if (exact)
             {
-                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit, ShoreReach);
+                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit, ShoreReach, _floats);
             }
             else
             {
@@ -557,7 +570,7 @@ public static class TerrainMeshBuilder
                     field[i + j * cols] = land == null ? 1f : Hidden - land[i * Coarse + j * Coarse * _lattice.Columns];
                 }
             }
-            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse).Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
+            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
             var positions = new List<Vector3>(piece.Vertices.Length + 4);
             var border = new Dictionary<int, int>();
             for (int v = 0; v < piece.Vertices.Length; v++)
@@ -648,7 +661,7 @@ public static class TerrainMeshBuilder
                 // interpolated value off zero along the shore.
                 float shore = land == null ? OpenSeaDistance : -v.Sample(land);
                 return (Color.White.WithAlpha(Smooth(own / Fade)), new Vector2(shore, own));
-            });
+            }, land);
         }
 
         private void AddSand(float[] land, float[] trace, LatticeRegion region)
@@ -703,10 +716,14 @@ public static class TerrainMeshBuilder
             });
         }
 
+        /// <summary>
+        /// Traces a layer and shades its vertices. Over the last band <paramref name="shade"/> must give the same
+        /// values everywhere except through <paramref name="varying"/>, the one field it reads there.
+        /// </summary>
         private void Add(TerrainLayer layer, float[] field, LatticeRegion region, float[] levels, Vector2 offset,
-            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade)
+            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, float[]? varying = null)
         {
-            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice).Trace(field, region, levels);
+            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, region, levels, varying);
             if (pieces.Count == 0)
             {
                 return;

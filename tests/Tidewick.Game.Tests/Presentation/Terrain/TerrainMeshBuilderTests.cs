@@ -259,7 +259,8 @@ public sealed class TerrainMeshBuilderTests
     {
         var areas = Enumerable.Repeat("sand", 130 * 130).ToArray();
         var map = new TerrainMap(130, 130, Vector2.Zero, areas);
-        TerrainLayerMesh sand = TerrainMeshBuilder.BuildUncached(map).Find(TerrainLayer.Sand)!;
+        // Drawn two triangles per lattice square: merged, the middle of the sand would take too few vertices.
+        TerrainLayerMesh sand = TerrainMeshBuilder.BuildUncached(map, mergeInteriors: false).Find(TerrainLayer.Sand)!;
         Assert.True(sand.Meshes.Count >= 2);
         Assert.All(sand.Meshes, m => Assert.True(m.vertices.Length <= 60_000));
         foreach (Vector2 p in new[] { new Vector2(0.5f, 0.5f), new Vector2(65.5f, 64.5f), new Vector2(129.5f, 129.5f) })
