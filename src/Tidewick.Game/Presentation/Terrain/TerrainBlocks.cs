@@ -15,7 +15,7 @@ internal sealed class TerrainBlocks
     public const int Largest = 32;
 
     /// <summary>How far (field units) the varying field may stray from a plane over a block that is merged.</summary>
-    public const float Flatness = 0.01f;
+    public const float Flatness = 0.03f;
 
     private readonly TerrainLattice _lattice;
     private readonly LatticeRegion _region;

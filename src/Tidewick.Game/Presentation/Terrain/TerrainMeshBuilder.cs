@@ -43,6 +43,9 @@ public static class TerrainMeshBuilder
     private const float CapInset = 0.28f;
     private const int CacheSize = 8;
 
+    // Layers are cut along their outline only: their bands are smoothed per pixel by the effects.
+    private static readonly float[] OutlineOnly = { 0f };
+
     /// <summary>
     /// How a layer's cells become its outline: the blur that rounds corners and smooths staircases of cells
     /// (σ, world units), the leash that keeps the blurred and wobbled outline within that distance of the
@@ -648,82 +651,114 @@ public static class TerrainMeshBuilder
         private static TerrainMesher.Piece Assert1(List<TerrainMesher.Piece> pieces) =>
             pieces.Count == 1 ? pieces[0] : throw new InvalidOperationException($"The sea came out in {pieces.Count} pieces.");
 
+        // The layers below carry their edges as band coordinates (see TerrainMaterials.EdgeBands): the second
+        // texture channel holds distances scaled so that 0 is the outline and 1 the end of the rim (x) and of the
+        // edge colour (y), linear in the distance field and so exact when the lattice triangles interpolate them;
+        // the effects smooth them per pixel. The meshes are cut only along the outline, and a block whose
+        // points are all past both ends is merged.
+
         private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
         {
-            const float Fade = 0.95f;
-            float[] levels = { 0f, Fade * 0.2f, Fade * 0.45f, Fade * 0.7f, Fade };
+            const float Fade = 0.95f, ClearOfFoam = 0.5f;
             // Water more than 0.6 u under the land is never seen.
             float[] trace = land == null ? shallows : Hollow(shallows, land, 0.6f, region);
-            Add(TerrainLayer.Shallows, trace, region, levels, Vector2.Zero, v =>
+            float[] settled = Past(trace, shallows, Fade, region);
+            if (land != null)
             {
-                float own = v.Sample(shallows);
+                // Nor is a block merged where the foam rim is: its few tenths of a unit need the lattice.
+                settled = Past(settled, NegativeOf(land, region), ClearOfFoam, region);
+            }
+            Add(TerrainLayer.Shallows, trace, region, Vector2.Zero, settled, v =>
+            {
                 // Negative under the land (the effect reads it clamped at 0): clamping here would lift the
                 // interpolated value off zero along the shore.
                 float shore = land == null ? OpenSeaDistance : -v.Sample(land);
-                return (Color.White.WithAlpha(Smooth(own / Fade)), new Vector2(shore, own));
+                return (Color.White, new Vector2(shore, v.Sample(shallows) / Fade));
             }, land);
         }
 
         private void AddSand(float[] land, float[] trace, LatticeRegion region)
         {
             const float Rim = 0.16f, WetFrom = 0.1f, WetTo = 0.5f;
-            float[] levels = { 0f, Rim * 0.5f, Rim, 0.3f, WetTo };
             Color wet = TerrainColors.Ratio(Palette.SandWet, Palette.Sand);
-            Add(TerrainLayer.Sand, trace, region, levels, Vector2.Zero, v =>
+            Add(TerrainLayer.Sand, trace, region, Vector2.Zero, Past(trace, land, WetTo, region), v =>
             {
                 float d = v.Sample(land);
-                float alpha = Smooth(d / Rim);
-                float dry = Smooth((d - WetFrom) / (WetTo - WetFrom));
-                Color c = Color.Lerp(wet, Color.White, dry);
-                return (c.WithAlpha(alpha), new Vector2(1f - alpha, d));
+                return (wet, new Vector2(d / Rim, (d - WetFrom) / (WetTo - WetFrom)));
             });
         }
 
         /// <summary>A ground layer with a soft rim and a band of <paramref name="edge"/> colour fading into the base over <paramref name="shadeWidth"/>.</summary>
         private void AddGround(TerrainLayer layer, float[] field, float[] trace, LatticeRegion region, float rim, float shadeWidth, SKColor baseColor, SKColor edge)
         {
-            float[] levels = shadeWidth > rim
-                ? new[] { 0f, rim * 0.5f, rim, (rim + shadeWidth) * 0.5f, shadeWidth }
-                : new[] { 0f, rim * 0.5f, rim };
             Color edgeTint = TerrainColors.Ratio(edge, baseColor);
-            Add(layer, trace, region, levels, Vector2.Zero, v =>
+            Add(layer, trace, region, Vector2.Zero, Past(trace, field, MathF.Max(rim, shadeWidth), region), v =>
             {
                 float d = v.Sample(field);
-                float alpha = Smooth(d / rim);
-                float inner = Smooth(d / shadeWidth);
-                Color c = Color.Lerp(edgeTint, Color.White, inner);
-                return (c.WithAlpha(alpha), new Vector2(1f - alpha, d));
+                return (edgeTint, new Vector2(d / rim, d / shadeWidth));
             });
         }
 
         /// <summary>A soft shadow of a layer's shape, grown by <paramref name="spread"/> and shifted by <paramref name="offset"/>.</summary>
         private void AddShadow(TerrainLayer layer, float[] field, LatticeRegion region, float spread, Vector2 offset, SKColor color)
         {
-            float[] levels = { -spread, -spread * 0.5f, 0f };
             Color tint = TerrainColors.ToColor(color);
             // Only a band round the edge shows from under the shape: deeper than the offset and a little more is hidden.
             float inner = offset.Magnitude + 0.15f;
             float[] trace = Rent();
             for (int k = 0; k < _lattice.Count; k++)
             {
-                trace[k] = MathF.Min(field[k], inner - spread - field[k]);
+                trace[k] = MathF.Min(field[k] + spread, inner - field[k]);
             }
-            Add(layer, trace, region, levels, offset, v =>
+            // The shadow is its tint all over (no edge colour: y stays 0); past its shape's own outline it is whole.
+            Add(layer, trace, region, offset, Past(trace, field, 0f, region), v =>
+                (tint, new Vector2((v.Sample(field) + spread) / spread, 0f)));
+        }
+
+        private float[] NegativeOf(float[] field, LatticeRegion region)
+        {
+            float[] result = Rent();
+            Array.Fill(result, DistanceLimit);
+            int cols = _lattice.Columns;
+            for (int j = region.J0; j <= region.J1; j++)
             {
-                float d = v.Sample(field);
-                float alpha = Smooth((d + spread) / spread);
-                return (tint.WithAlpha(tint.A * alpha), new Vector2(1f - alpha, d));
-            });
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    result[i + j * cols] = -field[i + j * cols];
+                }
+            }
+            return result;
         }
 
         /// <summary>
-        /// Traces a layer and shades its vertices. Over the last band <paramref name="shade"/> must give the same
-        /// values everywhere except through <paramref name="varying"/>, the one field it reads there.
+        /// Where a layer's attributes no longer change: at or above 0 where the traced field is inside and
+        /// <paramref name="own"/> has passed <paramref name="from"/>.
         /// </summary>
-        private void Add(TerrainLayer layer, float[] field, LatticeRegion region, float[] levels, Vector2 offset,
+        private float[] Past(float[] trace, float[] own, float from, LatticeRegion region)
+        {
+            float[] result = Rent();
+            Array.Fill(result, -DistanceLimit);
+            int cols = _lattice.Columns;
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int k = i + j * cols;
+                    result[k] = MathF.Min(trace[k], own[k] - from);
+                }
+            }
+            return result;
+        }
+
+        /// <summary>
+        /// Traces a layer along the zero outline of <paramref name="field"/> and shades its vertices. Where
+        /// <paramref name="settled"/> is at or above 0 the shading must be the same everywhere (past the ends of
+        /// its bands) except through <paramref name="varying"/>, the one field it reads there.
+        /// </summary>
+        private void Add(TerrainLayer layer, float[] field, LatticeRegion region, Vector2 offset, float[] settled,
             Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, float[]? varying = null)
         {
-            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, region, levels, varying);
+            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, region, OutlineOnly, varying, settled);
             if (pieces.Count == 0)
             {
                 return;
@@ -758,12 +793,6 @@ public static class TerrainMeshBuilder
         }
 
         private static Vector2 Uv(float x, float y) => new(x / TextureUnits, y / TextureUnits);
-
-        private static float Smooth(float t)
-        {
-            t = Math.Clamp(t, 0f, 1f);
-            return t * t * (3f - 2f * t);
-        }
     }
 }
 

@@ -62,10 +62,11 @@ internal sealed class TerrainMesher
     /// </summary>
     /// <remarks>
     /// Unless <see cref="MergeInteriors"/> is off, squares wholly inside the last band are drawn in merged blocks
-    /// (see <see cref="TerrainBlocks"/>); <paramref name="varying"/> is a field the caller reads at the vertices
-    /// that is not a function of the bands, which a merged block must interpolate as the lattice did.
+    /// (see <see cref="TerrainBlocks"/>), or where given, squares where <paramref name="settled"/> is at least 0
+    /// at every corner (the caller's attributes no longer change there); <paramref name="varying"/> is a field the
+    /// caller reads at the vertices that does change there, which a merged block must interpolate as the lattice did.
     /// </remarks>
-    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, float[]? varying = null)
+    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, float[]? varying = null, float[]? settled = null)
     {
         var pieces = new List<Piece>();
         int cols = _lattice.Columns;
@@ -80,7 +81,7 @@ internal sealed class TerrainMesher
         _right = new int[_levels];
         _diagonal = new int[_levels];
         float top = levels[^1];
-        TerrainBlocks? blocks = MergeInteriors ? new TerrainBlocks(_lattice, region, field, top, varying, _pool) : null;
+        TerrainBlocks? blocks = MergeInteriors ? new TerrainBlocks(_lattice, region, settled ?? field, settled == null ? top : 0f, varying, _pool) : null;
         Begin();
         _rightOwner = -1;
         int serial = 0;

@@ -13,12 +13,13 @@ public sealed class TerrainMergedMeshTests
 
     public TerrainMergedMeshTests(ITestOutputHelper output) => _output = output;
 
-    // The budget per map (the test writes what the fine lattice drew next to what is drawn).
+    // The budget per map: the lattice cut into bands at every level drew 128,548, 120,752 and 52,550 triangles
+    // (the test writes what the lattice cut only along the outline draws next to what is drawn, merged).
     public static TheoryData<string, int> Budgets => new()
     {
-        { "bilo-island", 117_000 },
-        { "fox-bay", 112_000 },
-        { "archipelago", 51_000 },
+        { "bilo-island", 48_000 },
+        { "fox-bay", 52_000 },
+        { "archipelago", 22_000 },
     };
 
     public static TheoryData<string> Maps => new() { "bilo-island", "fox-bay", "archipelago" };
@@ -85,7 +86,11 @@ public sealed class TerrainMergedMeshTests
                     Assert.True(locator.Sample(p, out Color color, out Vector2 uv, out Vector2 uv2), $"{layer.Layer}: ({p.X}, {p.Y}) is no longer drawn");
                     Color c = m.Colors[v];
                     worstColor = MathF.Max(worstColor, MathF.Max(MathF.Max(MathF.Abs(c.R - color.R), MathF.Abs(c.G - color.G)), MathF.Max(MathF.Abs(c.B - color.B), MathF.Abs(c.A - color.A))));
-                    worstShore = MathF.Max(worstShore, MathF.Abs(m.Uv2[v].X - uv2.X));
+                    // Band coordinates count only up to 1 (the effects clamp them); the water's shore distance all the way.
+                    bool water = layer.Layer is TerrainLayer.Sea or TerrainLayer.Shallows;
+                    float x = water ? m.Uv2[v].X - uv2.X : Math.Clamp(m.Uv2[v].X, 0f, 1f) - Math.Clamp(uv2.X, 0f, 1f);
+                    float y = Math.Clamp(m.Uv2[v].Y, 0f, 1f) - Math.Clamp(uv2.Y, 0f, 1f);
+                    worstShore = MathF.Max(worstShore, MathF.Max(MathF.Abs(x), MathF.Abs(y)));
                     Assert.True(Vector2.Distance(m.Uv[v], uv) < 1e-4f, $"{layer.Layer}: texture coordinates moved at ({p.X}, {p.Y})");
                 }
             }

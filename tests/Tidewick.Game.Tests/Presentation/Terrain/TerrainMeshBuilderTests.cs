@@ -108,7 +108,7 @@ public sealed class TerrainMeshBuilderTests
             foreach (List<int> loop in MeshGeometry.Loops(sand))
             {
                 // Only the shore: the cut round the hidden middle under grass and cliffs has full alpha.
-                if (sand.Colors[loop[0]].A > 0.01f)
+                if (MeshGeometry.EdgeAlpha(sand, loop[0]) > 0.01f)
                 {
                     continue;
                 }
@@ -189,7 +189,7 @@ public sealed class TerrainMeshBuilderTests
                     // Layers drawn whole fade to nothing on their whole outline: no hard edge shows.
                     foreach (List<int> loop in MeshGeometry.Loops(m))
                     {
-                        Assert.All(loop, v => Assert.True(m.Colors[v].A < 1e-3f, $"{layer.Layer}: alpha {m.Colors[v].A} on the outline"));
+                        Assert.All(loop, v => Assert.True(MeshGeometry.EdgeAlpha(m, v) < 1e-3f, $"{layer.Layer}: alpha {MeshGeometry.EdgeAlpha(m, v)} on the outline"));
                     }
                 }
             }
@@ -207,7 +207,7 @@ public sealed class TerrainMeshBuilderTests
         {
             foreach (List<int> loop in MeshGeometry.Loops(sand))
             {
-                shore.AddRange(loop.Where(v => sand.Colors[v].A < 1e-3f).Select(v => MeshGeometry.Xy(sand.vertices[v])));
+                shore.AddRange(loop.Where(v => MeshGeometry.EdgeAlpha(sand, v) < 1e-3f).Select(v => MeshGeometry.Xy(sand.vertices[v])));
             }
         }
         Assert.NotEmpty(shore);
