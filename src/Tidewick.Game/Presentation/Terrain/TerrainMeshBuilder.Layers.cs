@@ -10,33 +10,20 @@ public static partial class TerrainMeshBuilder
     {
         /// <summary>
         /// The open sea: everywhere except well inside the land or the shallows, which cover it anyway (drawing
-        /// the water effect twice there would only cost fill rate). Over the lattice it is traced on every fifth point, since
-        /// its hole only has to stay under opaque land; past the lattice a ring of fans reaches
+        /// the water effect twice there would only cost fill rate). Its hole only has to stay under what is opaque; past the lattice a ring of fans reaches
         /// <see cref="SeaReach"/> further, joined at every border point so no crack opens.
         /// </summary>
         private void AddSea(float[]? land, float[]? shallows)
         {
-            const int Coarse = 5;
-            const float Hidden = 1.5f;
-            int cols = (_lattice.Columns - 1) / Coarse + 1, rows = (_lattice.Rows - 1) / Coarse + 1;
-            var coarse = new TerrainLattice(_lattice.X0, _lattice.Y0, Step * Coarse, cols, rows);
-            var field = new float[coarse.Count];
-            for (int j = 0; j < rows; j++)
+            // On the lattice itself the hole reaches to 0.3 u of where the sand and the shallows turn opaque; a
+            // sea too big for one mesh there is traced on every fifth point, which needs 1.5 u of room.
+            (TerrainLattice coarse, List<TerrainMesher.Piece> pieces) = TraceSea(land, shallows, 1, 0.3f);
+            if (pieces.Count != 1)
             {
-                for (int i = 0; i < cols; i++)
-                {
-                    int k = i * Coarse + j * Coarse * _lattice.Columns;
-                    float f = land == null ? 1f : Hidden - land[k];
-                    if (shallows != null)
-                    {
-                        // Nor under the shallows where they are opaque (their fade ends ShallowsFade in), which
-                        // they are wherever they are drawn, and where they are not the sand is.
-                        f = MathF.Min(f, Hidden + ShallowsFade - shallows[k]);
-                    }
-                    field[i + j * cols] = f;
-                }
+                (coarse, pieces) = TraceSea(land, shallows, 5, 1.5f);
             }
-            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
+            TerrainMesher.Piece piece = Assert1(pieces);
+            int cols = coarse.Columns, rows = coarse.Rows;
             var positions = new List<Vector3>(piece.Vertices.Length + 4);
             var border = new Dictionary<int, int>();
             for (int v = 0; v < piece.Vertices.Length; v++)
@@ -111,6 +98,31 @@ public static partial class TerrainMeshBuilder
             }
         }
 
+        private (TerrainLattice Lattice, List<TerrainMesher.Piece> Pieces) TraceSea(float[]? land, float[]? shallows, int every, float hidden)
+        {
+            int cols = (_lattice.Columns - 1) / every + 1, rows = (_lattice.Rows - 1) / every + 1;
+            var coarse = new TerrainLattice(_lattice.X0, _lattice.Y0, Step * every, cols, rows);
+            var field = new float[coarse.Count];
+            for (int j = 0; j < rows; j++)
+            {
+                for (int i = 0; i < cols; i++)
+                {
+                    int k = i * every + j * every * _lattice.Columns;
+                    // Sand is opaque from 0.16 u into the land, so it covers the sea from there.
+                    float f = land == null ? 1f : 0.16f + hidden - land[k];
+                    if (shallows != null)
+                    {
+                        // Nor under the shallows where they are opaque (their fade ends ShallowsFade in), which
+                        // they are wherever they are drawn, and where they are not the sand is.
+                        f = MathF.Min(f, hidden + ShallowsFade - shallows[k]);
+                    }
+                    field[i + j * cols] = f;
+                }
+            }
+            var mesher = new TerrainMesher(coarse, _ints) { MergeInteriors = _mergeInteriors };
+            return (coarse, mesher.Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), OutlineOnly));
+        }
+
         private static TerrainMesher.Piece Assert1(List<TerrainMesher.Piece> pieces) =>
             pieces.Count == 1 ? pieces[0] : throw new InvalidOperationException($"The sea came out in {pieces.Count} pieces.");
 
@@ -123,8 +135,8 @@ public static partial class TerrainMeshBuilder
         private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
         {
             const float Fade = ShallowsFade, ClearOfFoam = 0.5f;
-            // Water more than 0.6 u under the land is never seen.
-            float[] trace = land == null ? shallows : Hollow(shallows, land, 0.6f, region);
+            // Water more than 0.3 u under the land is never seen: the sand is opaque from 0.16 u in.
+            float[] trace = land == null ? shallows : Hollow(shallows, land, 0.3f, region);
             float[] settled = Past(trace, shallows, Fade, region);
             if (land != null)
             {

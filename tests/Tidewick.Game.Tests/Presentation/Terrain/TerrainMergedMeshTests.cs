@@ -17,9 +17,9 @@ public sealed class TerrainMergedMeshTests
     // (the test writes what the lattice cut only along the outline draws next to what is drawn, merged).
     public static TheoryData<string, int> Budgets => new()
     {
-        { "bilo-island", 48_000 },
-        { "fox-bay", 52_000 },
-        { "archipelago", 22_000 },
+        { "bilo-island", 52_000 },
+        { "fox-bay", 58_000 },
+        { "archipelago", 26_000 },
     };
 
     public static TheoryData<string> Maps => new() { "bilo-island", "fox-bay", "archipelago" };
