@@ -7,7 +7,7 @@ namespace Tidewick.Desktop.RaylibBackend;
 /// <summary>
 /// GLSL 330 sources of the material effects. Every effect writes premultiplied colour (drawn with premultiplied
 /// blending) and reads the engine's straight-alpha tint from <c>colDiffuse</c> and the vertex colour.
-/// The uniforms each effect reads are listed on <see cref="MaterialEffect"/>.
+/// The uniforms each effect reads are declared from <see cref="EffectContracts"/>.
 /// </summary>
 internal static class EffectSources
 {
@@ -45,17 +45,39 @@ internal static class EffectSources
         vec4 premultiplied(vec4 c) { return vec4(c.rgb * c.a, c.a); }
         """;
 
-    public static string Fragment(MaterialEffect effect) => effect switch
+    /// <summary>The effect's uniforms, declared from its contract.</summary>
+    public static string Uniforms(MaterialEffect effect)
     {
-        MaterialEffect.Plain => Head + """
-            uniform float _UvScale;
+        var text = new System.Text.StringBuilder();
+        foreach (EffectProperty p in EffectContracts.Of(effect))
+        {
+            string type = p.Kind is EffectPropertyKind.Float or EffectPropertyKind.Time ? "float" : "vec4";
+            text.Append("uniform ").Append(type).Append(' ').Append(p.Name).Append(";\n");
+        }
+        return text.ToString();
+    }
+
+    // With edge bands on, the vertex colour is the edge colour and the second channel holds band coordinates
+    // (0 at the outline, 1 at the band's end): alpha rises smoothly over x, the colour turns white over y.
+    private const string Bands = """
+        vec4 banded(vec4 vertex)
+        {
+            if (_EdgeBands < 0.5) return vertex;
+            vec2 t = clamp(fragTexCoord2, 0.0, 1.0);
+            t = t * t * (3.0 - 2.0 * t);
+            return vec4(mix(vertex.rgb, vec3(1.0), t.y), vertex.a * t.x);
+        }
+        """;
+
+    public static string Fragment(MaterialEffect effect) => Head + Uniforms(effect) + effect switch
+    {
+        MaterialEffect.Plain => Bands + """
             void main()
             {
-                finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * fragColor);
+                finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * banded(fragColor));
             }
             """,
-        MaterialEffect.RimFade => Head + """
-            uniform float _UvScale;
+        MaterialEffect.RimFade => """
             void main()
             {
                 float rim = clamp(1.0 - fragTexCoord2.x, 0.0, 1.0);
@@ -63,11 +85,7 @@ internal static class EffectSources
                 finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * fragColor) * rim;
             }
             """,
-        MaterialEffect.PathFade => Head + """
-            uniform float _UvScale;
-            uniform float _Hide;
-            uniform vec4 _Position;
-            uniform float _FadeRadius;
+        MaterialEffect.PathFade => """
             void main()
             {
                 float d = distance(fragWorld.xy, _Position.xy);
@@ -75,25 +93,17 @@ internal static class EffectSources
                 finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * fragColor) * keep;
             }
             """,
-        MaterialEffect.RepeatTexture => Head + """
-            uniform float _Tiling;
-            uniform float _Detail;
+        MaterialEffect.RepeatTexture => Bands + """
             void main()
             {
                 // Textures are uploaded top row first: y up in the world is down in the image.
                 vec2 p = vec2(fragWorld.x, -fragWorld.y) / _Tiling;
                 vec4 a = texture(texture0, p);
                 vec4 b = texture(texture0, p / 1.37 + vec2(0.31, 0.17));
-                finalColor = mix(a, b, _Detail) * premultiplied(colDiffuse * fragColor);
+                finalColor = mix(a, b, _Detail) * premultiplied(colDiffuse * banded(fragColor));
             }
             """,
-        MaterialEffect.Water => Head + """
-            uniform float _Time;
-            uniform vec4 _DeepColor;
-            uniform vec4 _ShallowColor;
-            uniform vec4 _FoamColor;
-            uniform float _ShoreWidth;
-            uniform float _FoamWidth;
+        MaterialEffect.Water => """
             float wave(vec2 p, float t)
             {
                 return sin(p.x * 1.9 + t * 0.35 + sin(p.y * 1.3 + t * 0.21) * 1.6)
@@ -106,15 +116,27 @@ internal static class EffectSources
                 vec3 water = mix(_ShallowColor.rgb, _DeepColor.rgb, smoothstep(0.0, _ShoreWidth, shore));
                 // Light blotches drifting one way, faint foam arcs the other, both slow.
                 float blotch = smoothstep(0.55, 0.95, wave(p * 0.45 + vec2(_Time * 0.05, 0.0), _Time));
-                float arcs = smoothstep(0.82, 0.97, wave(p * 0.9 - vec2(_Time * 0.1, _Time * 0.03), _Time * 0.7));
                 water = mix(water, _ShallowColor.rgb * 1.08, blotch * 0.18);
-                water = mix(water, _FoamColor.rgb, arcs * 0.25 * (1.0 - smoothstep(0.0, _ShoreWidth * 1.6, shore)));
+                // The arcs fade out by 1.6 shore widths: past that (most of the open sea) they are not worked out.
+                float near = 1.0 - smoothstep(0.0, _ShoreWidth * 1.6, shore);
+                if (near > 0.0)
+                {
+                    float arcs = smoothstep(0.82, 0.97, wave(p * 0.9 - vec2(_Time * 0.1, _Time * 0.03), _Time * 0.7));
+                    water = mix(water, _FoamColor.rgb, arcs * 0.25 * near);
+                }
                 // The foam rim breathes by 0.06 u over 3.5 s.
                 float rim = _FoamWidth + 0.06 * sin(_Time * 6.2831853 / 3.5);
                 float foam = (1.0 - smoothstep(rim * 0.35, rim, shore)) * 0.9;
                 water = mix(water, _FoamColor.rgb, foam);
                 vec4 tex = texture(texture0, vec2(p.x, -p.y) * 0.25);
+                float fade = 1.0;
+                if (_EdgeBands > 0.5)
+                {
+                    fade = clamp(fragTexCoord2.y, 0.0, 1.0);
+                    fade = fade * fade * (3.0 - 2.0 * fade);
+                }
                 vec4 c = vec4(water * tex.rgb, 1.0) * colDiffuse * fragColor;
+                c.a *= fade;
                 finalColor = premultiplied(c);
             }
             """,
@@ -157,23 +179,12 @@ internal static class EffectFallback
     }
 }
 
-/// <summary>A compiled effect shader with the locations of the uniforms the renderer sets.</summary>
+/// <summary>A compiled effect shader with the location of each property of its contract (−1 where unused).</summary>
 internal struct EffectShader
 {
     public Shader Shader;
     public MaterialEffect Effect;
-    public int UvScale;
-    public int Hide;
-    public int Position;
-    public int FadeRadius;
-    public int Tiling;
-    public int Detail;
-    public int Time;
-    public int DeepColor;
-    public int ShallowColor;
-    public int FoamColor;
-    public int ShoreWidth;
-    public int FoamWidth;
+    public int[] Locations;
 
     public static EffectShader? Compile(MaterialEffect effect, string vertex, string fragment, Log log)
     {
@@ -183,41 +194,20 @@ internal struct EffectShader
             log.Warning($"Compiling the {effect} shader failed (details in the log above).");
             return null;
         }
-        return new EffectShader
+        IReadOnlyList<EffectProperty> contract = EffectContracts.Of(effect);
+        var locations = new int[contract.Count];
+        for (int i = 0; i < locations.Length; i++)
         {
-            Shader = s,
-            Effect = effect,
-            UvScale = RL.GetShaderLocation(s, "_UvScale"),
-            Hide = RL.GetShaderLocation(s, "_Hide"),
-            Position = RL.GetShaderLocation(s, "_Position"),
-            FadeRadius = RL.GetShaderLocation(s, "_FadeRadius"),
-            Tiling = RL.GetShaderLocation(s, "_Tiling"),
-            Detail = RL.GetShaderLocation(s, "_Detail"),
-            Time = RL.GetShaderLocation(s, "_Time"),
-            DeepColor = RL.GetShaderLocation(s, "_DeepColor"),
-            ShallowColor = RL.GetShaderLocation(s, "_ShallowColor"),
-            FoamColor = RL.GetShaderLocation(s, "_FoamColor"),
-            ShoreWidth = RL.GetShaderLocation(s, "_ShoreWidth"),
-            FoamWidth = RL.GetShaderLocation(s, "_FoamWidth"),
-        };
+            locations[i] = RL.GetShaderLocation(s, contract[i].Name);
+        }
+        return new EffectShader { Shader = s, Effect = effect, Locations = locations };
     }
 
-    /// <summary>The window library's own shader, the last resort.</summary>
+    /// <summary>The window library's own shader, the last resort: it reads no properties.</summary>
     public static unsafe EffectShader BuiltIn() => new()
     {
         Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() },
         Effect = MaterialEffect.Plain,
-        UvScale = -1,
-        Hide = -1,
-        Position = -1,
-        FadeRadius = -1,
-        Tiling = -1,
-        Detail = -1,
-        Time = -1,
-        DeepColor = -1,
-        ShallowColor = -1,
-        FoamColor = -1,
-        ShoreWidth = -1,
-        FoamWidth = -1,
+        Locations = new[] { -1, -1 },
     };
 }

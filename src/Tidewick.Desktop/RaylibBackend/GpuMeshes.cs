@@ -5,17 +5,26 @@ using RL = Raylib_cs.Raylib;
 namespace Tidewick.Desktop.RaylibBackend;
 
 /// <summary>
-/// Meshes on the graphics card: uploaded on first use and again when a mesh's version changes. Indices are
-/// 16-bit, so a mesh with more vertices is cut into parts of whole triangles.
+/// Meshes on the graphics card: uploaded on first use and again when a mesh's version changes. A large mesh is
+/// cut into tiles of <see cref="TileUnits"/> (by where each triangle lies), each with its bounds, so the renderer
+/// sends only the tiles near the screen; indices are 16-bit, so a tile with more vertices is cut into parts of
+/// whole triangles.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int ReleaseAfterFrames = 600;
     private const int MaxPartVertices = ushort.MaxValue;
 
+    /// <summary>Side of a tile in the mesh's units (world units for the terrain): about half a screen across.</summary>
+    public const float TileUnits = 8f;
+
+    // Meshes with fewer triangles are drawn whole: a draw call costs more than what culling them would save.
+    private const int TileFromTriangles = 2048;
+
     private sealed class Entry
     {
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+        public Platform.Bounds[] Bounds = Array.Empty<Platform.Bounds>();
         public int Version;
         public int LastFrame;
     }
@@ -25,7 +34,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private int _frame;
 
     /// <summary>The uploaded parts of the mesh (empty for a mesh without triangles).</summary>
-    public Raylib_cs.Mesh[] Get(PMesh mesh)
+    public Raylib_cs.Mesh[] Get(PMesh mesh) => Find(mesh).Parts;
+
+    /// <summary>The uploaded parts of the mesh and the local bounds of each.</summary>
+    public Raylib_cs.Mesh[] Get(PMesh mesh, out Platform.Bounds[] bounds)
+    {
+        Entry e = Find(mesh);
+        bounds = e.Bounds;
+        return e.Parts;
+    }
+
+    private Entry Find(PMesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out Entry? e))
         {
@@ -35,11 +54,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (e.Version != mesh.Version)
         {
             Unload(e);
-            e.Parts = Upload(mesh);
+            (e.Parts, e.Bounds) = Upload(mesh);
             e.Version = mesh.Version;
         }
         e.LastFrame = _frame;
-        return e.Parts;
+        return e;
     }
 
     /// <summary>Splits the triangles into parts of at most 65,535 vertices, each vertex list in first-use order.</summary>
@@ -95,19 +114,94 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return parts;
     }
 
-    private static Raylib_cs.Mesh[] Upload(PMesh mesh)
+    /// <summary>
+    /// The triangles grouped by the tile their centre lies in (row by row), each group with its own vertex list
+    /// in first-use order; a mesh under the tiling threshold or within one tile stays one group.
+    /// </summary>
+    internal static List<(int[] Vertices, int[] Triangles)> Tiles(Platform.Vector3[] vertices, int[] triangles, float tile = TileUnits)
+    {
+        var groups = new SortedDictionary<(int Y, int X), List<int>>();
+        if (triangles.Length / 3 >= TileFromTriangles)
+        {
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                Platform.Vector3 a = vertices[triangles[t]], b = vertices[triangles[t + 1]], c = vertices[triangles[t + 2]];
+                var key = ((int)MathF.Floor((a.Y + b.Y + c.Y) / (3f * tile)), (int)MathF.Floor((a.X + b.X + c.X) / (3f * tile)));
+                if (!groups.TryGetValue(key, out List<int>? list))
+                {
+                    groups.Add(key, list = new List<int>());
+                }
+                list.Add(t);
+            }
+        }
+        var result = new List<(int[], int[])>();
+        if (groups.Count <= 1)
+        {
+            int[] all = new int[vertices.Length];
+            for (int i = 0; i < all.Length; i++)
+            {
+                all[i] = i;
+            }
+            result.Add((all, triangles));
+            return result;
+        }
+        var local = new Dictionary<int, int>();
+        foreach (List<int> group in groups.Values)
+        {
+            local.Clear();
+            var ids = new List<int>();
+            int[] tris = new int[group.Count * 3];
+            for (int g = 0; g < group.Count; g++)
+            {
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = triangles[group[g] + k];
+                    if (!local.TryGetValue(v, out int id))
+                    {
+                        local.Add(v, id = ids.Count);
+                        ids.Add(v);
+                    }
+                    tris[g * 3 + k] = id;
+                }
+            }
+            result.Add((ids.ToArray(), tris));
+        }
+        return result;
+    }
+
+    private static (Raylib_cs.Mesh[] Parts, Platform.Bounds[] Bounds) Upload(PMesh mesh)
     {
         Platform.Vector3[] v = mesh.vertices;
         int[] triangles = mesh.triangles;
         if (v.Length == 0 || triangles.Length < 3)
         {
-            return Array.Empty<Raylib_cs.Mesh>();
+            return (Array.Empty<Raylib_cs.Mesh>(), Array.Empty<Platform.Bounds>());
         }
-        List<(int[] Vertices, int[] Triangles)> parts = Partition(v.Length, triangles);
+        var parts = new List<(int[] Vertices, int[] Triangles)>();
+        foreach ((int[] tileIds, int[] tileTris) in Tiles(v, triangles))
+        {
+            foreach ((int[] partIds, int[] partTris) in Partition(tileIds.Length, tileTris))
+            {
+                int[] ids = new int[partIds.Length];
+                for (int i = 0; i < ids.Length; i++)
+                {
+                    ids[i] = tileIds[partIds[i]];
+                }
+                parts.Add((ids, partTris));
+            }
+        }
         var result = new Raylib_cs.Mesh[parts.Count];
+        var bounds = new Platform.Bounds[parts.Count];
         for (int p = 0; p < parts.Count; p++)
         {
             (int[] ids, int[] tris) = parts[p];
+            Platform.Vector3 min = v[ids[0]], max = v[ids[0]];
+            foreach (int s in ids)
+            {
+                min = Platform.Vector3.Min(min, v[s]);
+                max = Platform.Vector3.Max(max, v[s]);
+            }
+            bounds[p] = Platform.Bounds.FromMinMax(min, max);
             var m = new Raylib_cs.Mesh(ids.Length, tris.Length / 3);
             m.AllocVertices();
             m.AllocTexCoords();
@@ -148,7 +242,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             RL.UploadMesh(ref m, false);
             result[p] = m;
         }
-        return result;
+        return (result, bounds);
     }
 
     internal static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
@@ -160,6 +254,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             RL.UnloadMesh(e.Parts[i]);
         }
         e.Parts = Array.Empty<Raylib_cs.Mesh>();
+        e.Bounds = Array.Empty<Platform.Bounds>();
     }
 
     public void EndFrame()

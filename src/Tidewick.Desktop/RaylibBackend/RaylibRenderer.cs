@@ -17,6 +17,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     private readonly Log _log;
     private readonly GpuTextures _textures = new();
     private readonly GpuMeshes _meshes = new();
+    private SN.Matrix4x4 _viewProjection = SN.Matrix4x4.Identity;
     private readonly TextDrawer _text;
     private readonly EffectShader[] _shaders;
     private readonly EffectShader _builtIn;
@@ -101,8 +102,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     }
 
     /// <summary>Row-vector matrices of the engine, handed to the library (which wants them transposed).</summary>
-    private static void SetMatrices(SN.Matrix4x4 view, SN.Matrix4x4 projection)
+    private void SetMatrices(SN.Matrix4x4 view, SN.Matrix4x4 projection)
     {
+        _viewProjection = view * projection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(SN.Matrix4x4.Transpose(view));
         Rlgl.SetMatrixProjection(SN.Matrix4x4.Transpose(projection));
@@ -291,7 +293,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         {
             return;
         }
-        Raylib_cs.Mesh[] parts = _meshes.Get(c.Mesh);
+        Raylib_cs.Mesh[] parts = _meshes.Get(c.Mesh, out Platform.Bounds[] bounds);
         if (parts.Length == 0)
         {
             return;
@@ -312,59 +314,73 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = tex, Width = texture?.Width ?? 1, Height = texture?.Height ?? 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material.Maps[0].Color = Straight(tint);
         SN.Matrix4x4 transform = SN.Matrix4x4.Transpose(c.Transform);
+        SN.Matrix4x4 toClip = c.Transform * _viewProjection;
         for (int i = 0; i < parts.Length; i++)
         {
+            if (OffScreen(bounds[i], toClip))
+            {
+                continue;
+            }
             RL.DrawMesh(parts[i], _material, transform);
+            DrawCalls++;
         }
-        DrawCalls += parts.Length;
     }
 
+    /// <summary>
+    /// True when the box lies wholly past one side of the view. The software renderer transforms and clips every
+    /// vertex it is sent on this thread, so a mesh off the screen costs nearly as much as one on it.
+    /// </summary>
+    private static bool OffScreen(in Platform.Bounds bounds, in SN.Matrix4x4 toClip)
+    {
+        Platform.Vector3 min = bounds.Min, max = bounds.Max;
+        int left = 0, right = 0, below = 0, above = 0;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new SN.Vector4((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z, 1f);
+            SN.Vector4 p = SN.Vector4.Transform(corner, toClip);
+            left += p.X < -p.W ? 1 : 0;
+            right += p.X > p.W ? 1 : 0;
+            below += p.Y < -p.W ? 1 : 0;
+            above += p.Y > p.W ? 1 : 0;
+        }
+        return left == 8 || right == 8 || below == 8 || above == 8;
+    }
+
+    /// <summary>Sets every property of the shader's contract from the material, or its default.</summary>
     private void SetUniforms(ref EffectShader s, Platform.Material? m)
     {
         Shader sh = s.Shader;
-        SetFloat(sh, s.UvScale, m, "_UvScale", 1f);
-        SetFloat(sh, s.FadeRadius, m, "_FadeRadius", 0.8f);
-        SetFloat(sh, s.Tiling, m, "_Tiling", 4f);
-        SetFloat(sh, s.Detail, m, "_Detail", 0.5f);
-        SetFloat(sh, s.ShoreWidth, m, "_ShoreWidth", 2.5f);
-        SetFloat(sh, s.FoamWidth, m, "_FoamWidth", 0.2f);
-        if (s.Hide >= 0)
+        IReadOnlyList<EffectProperty> contract = EffectContracts.Of(s.Effect);
+        for (int i = 0; i < s.Locations.Length; i++)
         {
-            float hide = m is null ? 0f : m.HasProperty("_Hide") ? Math.Max(m.GetInt("_Hide"), (int)m.GetFloat("_Hide")) : 0f;
-            RL.SetShaderValue(sh, s.Hide, hide, ShaderUniformDataType.Float);
+            int loc = s.Locations[i];
+            if (loc < 0)
+            {
+                continue;
+            }
+            EffectProperty p = contract[i];
+            switch (p.Kind)
+            {
+                case EffectPropertyKind.Float:
+                    RL.SetShaderValue(sh, loc, EffectContracts.ReadFloat(m, p), ShaderUniformDataType.Float);
+                    break;
+                case EffectPropertyKind.Time:
+                    RL.SetShaderValue(sh, loc, _time, ShaderUniformDataType.Float);
+                    break;
+                case EffectPropertyKind.Color:
+                    {
+                        Platform.Color c = EffectContracts.ReadColor(m, p);
+                        RL.SetShaderValue(sh, loc, new SN.Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+                        break;
+                    }
+                default:
+                    {
+                        Platform.Vector4 v = EffectContracts.ReadVector(m, p);
+                        RL.SetShaderValue(sh, loc, new SN.Vector4(v.X, v.Y, v.Z, v.W), ShaderUniformDataType.Vec4);
+                        break;
+                    }
+            }
         }
-        if (s.Position >= 0)
-        {
-            Platform.Vector4 p = m?.GetVector("_Position") ?? default;
-            RL.SetShaderValue(sh, s.Position, new SN.Vector4(p.X, p.Y, p.Z, p.W), ShaderUniformDataType.Vec4);
-        }
-        if (s.Time >= 0)
-        {
-            RL.SetShaderValue(sh, s.Time, _time, ShaderUniformDataType.Float);
-        }
-        SetColor(sh, s.DeepColor, m, "_DeepColor", new Platform.Color(0.173f, 0.498f, 0.753f));
-        SetColor(sh, s.ShallowColor, m, "_ShallowColor", new Platform.Color(0.361f, 0.792f, 0.839f));
-        SetColor(sh, s.FoamColor, m, "_FoamColor", new Platform.Color(0.949f, 0.984f, 0.969f));
-    }
-
-    private static void SetFloat(Shader sh, int loc, Platform.Material? m, string name, float fallback)
-    {
-        if (loc < 0)
-        {
-            return;
-        }
-        float v = m != null && m.HasProperty(name) ? m.GetFloat(name) : fallback;
-        RL.SetShaderValue(sh, loc, v, ShaderUniformDataType.Float);
-    }
-
-    private static void SetColor(Shader sh, int loc, Platform.Material? m, string name, Platform.Color fallback)
-    {
-        if (loc < 0)
-        {
-            return;
-        }
-        Platform.Color c = m != null && m.HasProperty(name) ? m.GetColor(name) : fallback;
-        RL.SetShaderValue(sh, loc, new SN.Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
     }
 
     // ---- interface ----

@@ -52,6 +52,67 @@ public sealed class BackendLogicTests
     }
 
     [Fact]
+    public void Large_meshes_are_cut_into_tiles_that_keep_every_triangle_once_and_stay_near_their_place()
+    {
+        // A 40 × 20 unit sheet of 0.5 u squares: 6,400 triangles, five tiles across and three down.
+        const int Across = 81, Down = 41;
+        var vertices = new Vector3[Across * Down];
+        for (int j = 0; j < Down; j++)
+        {
+            for (int i = 0; i < Across; i++)
+            {
+                vertices[i + j * Across] = new Vector3(i * 0.5f, j * 0.5f, 0f);
+            }
+        }
+        var tris = new List<int>();
+        for (int j = 0; j + 1 < Down; j++)
+        {
+            for (int i = 0; i + 1 < Across; i++)
+            {
+                int a = i + j * Across;
+                tris.AddRange(new[] { a, a + 1, a + Across + 1, a, a + Across + 1, a + Across });
+            }
+        }
+
+        var tiles = GpuMeshes.Tiles(vertices, tris.ToArray());
+
+        Assert.Equal(5 * 3, tiles.Count);
+        var seen = new List<(int, int, int)>();
+        foreach ((int[] ids, int[] triangles) in tiles)
+        {
+            // Each tile reaches at most one square past its own 8 u.
+            float minX = ids.Min(v => vertices[v].X), maxX = ids.Max(v => vertices[v].X);
+            Assert.InRange(maxX - minX, 0f, GpuMeshes.TileUnits + 0.5f);
+            for (int t = 0; t < triangles.Length; t += 3)
+            {
+                seen.Add((ids[triangles[t]], ids[triangles[t + 1]], ids[triangles[t + 2]]));
+            }
+        }
+        var expected = Enumerable.Range(0, tris.Count / 3).Select(t => (tris[3 * t], tris[3 * t + 1], tris[3 * t + 2]));
+        Assert.Equal(expected.OrderBy(x => x), seen.OrderBy(x => x));
+    }
+
+    [Fact]
+    public void Each_shader_declares_exactly_the_uniforms_of_its_effect_contract()
+    {
+        foreach (MaterialEffect effect in Enum.GetValues<MaterialEffect>())
+        {
+            string source = EffectSources.Fragment(effect);
+            var declared = System.Text.RegularExpressions.Regex.Matches(source, @"uniform\s+\w+\s+(\w+)\s*;")
+                .Select(m => m.Groups[1].Value).Except(new[] { "texture0", "colDiffuse" }).OrderBy(n => n);
+            Assert.Equal(EffectContracts.Of(effect).Select(p => p.Name).OrderBy(n => n), declared);
+            // Every property the effect declares is read by its shader (none left for the renderer to set in vain).
+            string body = source[source.IndexOf("void main()", StringComparison.Ordinal)..];
+            string helpers = source[..source.IndexOf("void main()", StringComparison.Ordinal)];
+            foreach (EffectProperty p in EffectContracts.Of(effect))
+            {
+                int uses = System.Text.RegularExpressions.Regex.Matches(helpers + body, @"\b" + p.Name + @"\b").Count;
+                Assert.True(uses > 1, $"{effect}: {p.Name} is declared but never read");
+            }
+        }
+    }
+
+    [Fact]
     public void Small_meshes_stay_whole()
     {
         var parts = GpuMeshes.Partition(4, new[] { 0, 1, 2, 2, 3, 0 });

@@ -259,7 +259,8 @@ internal static class TerrainField
     /// along each axis whose widths give the same spread as a Gaussian of <paramref name="sigma"/>, each in
     /// constant time per point.
     /// </summary>
-    public static void Blur(float[] source, float[] result, TerrainLattice lattice, LatticeRegion region, float sigma, float outside)
+    public static void Blur(float[] source, float[] result, TerrainLattice lattice, LatticeRegion region, float sigma, float outside,
+        ArrayPool<float> pool)
     {
         Span<int> radii = stackalloc int[3];
         BoxRadii(sigma / lattice.Step, radii);
@@ -270,8 +271,8 @@ internal static class TerrainField
         {
             Array.Copy(source, region.I0 + j * cols, result, region.I0 + j * cols, w);
         }
-        float[] line = ArrayPool<float>.Shared.Rent(w);
-        float[] blurred = ArrayPool<float>.Shared.Rent(w);
+        float[] line = pool.Rent(w);
+        float[] blurred = pool.Rent(w);
         for (int j = region.J0; j <= region.J1; j++)
         {
             int origin = region.I0 + j * cols;
@@ -283,11 +284,11 @@ internal static class TerrainField
             }
             Array.Copy(line, 0, result, origin, w);
         }
-        ArrayPool<float>.Shared.Return(line);
-        ArrayPool<float>.Shared.Return(blurred);
+        pool.Return(line);
+        pool.Return(blurred);
         // Down the columns, a row at a time with a running sum per column, so memory is read in order.
-        float[] other = ArrayPool<float>.Shared.Rent(lattice.Count);
-        float[] sums = ArrayPool<float>.Shared.Rent(w);
+        float[] other = pool.Rent(lattice.Count);
+        float[] sums = pool.Rent(w);
         float[] from = result, to = other;
         for (int pass = 0; pass < 3; pass++)
         {
@@ -325,8 +326,8 @@ internal static class TerrainField
                 Array.Copy(from, region.I0 + j * cols, result, region.I0 + j * cols, w);
             }
         }
-        ArrayPool<float>.Shared.Return(other);
-        ArrayPool<float>.Shared.Return(sums);
+        pool.Return(other);
+        pool.Return(sums);
     }
 
     // The half-widths of three boxes whose combined variance is that of a Gaussian of sigma (in samples).
@@ -381,12 +382,13 @@ internal static class TerrainField
     /// sweeps skip blocks of the lattice that far from every crossed square (a point's nearest outline point is
     /// handed on through points nearer to it, so the skipped blocks never carry a shorter way).
     /// </remarks>
-    public static void SignedDistance(float[] field, float[] result, TerrainLattice lattice, LatticeRegion region, float limit, float reach)
+    public static void SignedDistance(float[] field, float[] result, TerrainLattice lattice, LatticeRegion region, float limit, float reach,
+        ArrayPool<float> pool)
     {
         int cols = lattice.Columns, n = lattice.Count;
-        float[] nearX = ArrayPool<float>.Shared.Rent(n);
-        float[] nearY = ArrayPool<float>.Shared.Rent(n);
-        float[] best = ArrayPool<float>.Shared.Rent(n);
+        float[] nearX = pool.Rent(n);
+        float[] nearY = pool.Rent(n);
+        float[] best = pool.Rent(n);
         float none = float.PositiveInfinity;
         for (int j = region.J0; j <= region.J1; j++)
         {
@@ -534,7 +536,9 @@ internal static class TerrainField
                 result[k] = field[k] >= 0f ? dist : -dist;
             }
         }
-
+        pool.Return(nearX);
+        pool.Return(nearY);
+        pool.Return(best);
     }
 
     /// <summary>

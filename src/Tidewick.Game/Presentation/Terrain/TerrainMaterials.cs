@@ -8,7 +8,9 @@ namespace Varnok.Tidewick;
 /// ground textures, one repeat every <see cref="TerrainTextures.UnitsAcross"/> world units, tinted where a layer
 /// borrows another's texture (paths are sand in the path colour, the cave floor rock in the cave colour); water
 /// layers use the water effect in the sea colours; shadows are plain vertex colour. Without the textures (art
-/// not registered) each ground layer is drawn flat in its palette colour.
+/// not registered) each ground layer is drawn flat in its palette colour. Every layer's effect runs with edge
+/// bands on (<see cref="EffectContracts.EdgeBands"/>): the meshes carry their rims and edge colours as band
+/// coordinates, which the effects smooth per pixel.
 /// </summary>
 public static class TerrainMaterials
 {
@@ -35,7 +37,7 @@ public static class TerrainMaterials
         TerrainLayer.CliffGrass => Ground(layer, textures(GrassTexture), Palette.Grass, Palette.Grass),
         // Planks are a drawn pattern: a second, shifted sample would show every board twice.
         TerrainLayer.Wood => Ground(layer, textures(WoodTexture), Palette.Wood, Palette.Wood, detail: 0f),
-        TerrainLayer.WoodShadow or TerrainLayer.GrassShadow or TerrainLayer.RockShadow => new Material($"Terrain {layer}"),
+        TerrainLayer.WoodShadow or TerrainLayer.GrassShadow or TerrainLayer.RockShadow => Shadow(layer),
         _ => throw new ArgumentOutOfRangeException(nameof(layer)),
     };
 
@@ -51,6 +53,14 @@ public static class TerrainMaterials
         m.SetColor("_FoamColor", TerrainColors.ToColor(Palette.Foam));
         m.SetFloat("_ShoreWidth", shoreWidth);
         m.SetFloat("_FoamWidth", FoamWidth);
+        m.SetFloat(EffectContracts.EdgeBands, 1f);
+        return m;
+    }
+
+    private static Material Shadow(TerrainLayer layer)
+    {
+        var m = new Material($"Terrain {layer}");
+        m.SetFloat(EffectContracts.EdgeBands, 1f);
         return m;
     }
 
@@ -63,6 +73,7 @@ public static class TerrainMaterials
         };
         m.SetFloat("_Tiling", TerrainTextures.UnitsAcross);
         m.SetFloat("_Detail", detail);
+        m.SetFloat(EffectContracts.EdgeBands, 1f);
         return m;
     }
 }

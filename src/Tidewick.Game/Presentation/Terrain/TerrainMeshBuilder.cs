@@ -12,7 +12,7 @@ namespace Varnok.Tidewick;
 /// sand band and the water's shore distance are exact functions of the distance. Results are cached by map
 /// content, so loading the same map again hands back the same meshes.
 /// </summary>
-public static class TerrainMeshBuilder
+public static partial class TerrainMeshBuilder
 {
     /// <summary>World units covered by one repeat of the ground textures (the first texture channel is world / this).</summary>
     public const float TextureUnits = TerrainTextures.UnitsAcross;
@@ -42,6 +42,12 @@ public static class TerrainMeshBuilder
     private const float FaceHeight = 0.6f;
     private const float CapInset = 0.28f;
     private const int CacheSize = 8;
+
+    // How far in from their outer edge the shallows fade in over the sea.
+    private const float ShallowsFade = 0.95f;
+
+    // Layers are cut along their outline only: their bands are smoothed per pixel by the effects.
+    private static readonly float[] OutlineOnly = { 0f };
 
     /// <summary>
     /// How a layer's cells become its outline: the blur that rounds corners and smooths staircases of cells
@@ -122,9 +128,15 @@ public static class TerrainMeshBuilder
     }
 
     /// <summary>Builds the meshes without looking in or filling the cache.</summary>
-    public static TerrainMeshes BuildUncached(TerrainMap map) => new Builder(map).Run();
+    public static TerrainMeshes BuildUncached(TerrainMap map) => new Builder(map, mergeInteriors: true).Run();
 
-    private sealed class Builder
+    /// <summary>
+    /// Builds the meshes, with the insides of the layers drawn in merged blocks or, for comparison, two
+    /// triangles per lattice square as everywhere else.
+    /// </summary>
+    internal static TerrainMeshes BuildUncached(TerrainMap map, bool mergeInteriors) => new Builder(map, mergeInteriors).Run();
+
+    private sealed partial class Builder
     {
         private readonly TerrainMap _map;
         private readonly TerrainGround[] _grounds;
@@ -132,11 +144,17 @@ public static class TerrainMeshBuilder
         private readonly float _localX0, _localY0;
         private readonly List<TerrainLayerMesh> _layers = new();
         private readonly List<float[]> _rented = new();
+        private readonly bool _mergeInteriors;
 
-        /// <summary>A lattice-sized field from the shared pool (contents undefined), given back when the build ends.</summary>
+        // The build's own scratch pools: the shared pool would keep the lattice-sized arrays for the rest of
+        // the run, since no collection trims it during play. These go with the builder.
+        private readonly ArrayPool<float> _floats = ArrayPool<float>.Create(1 << 21, 64);
+        private readonly ArrayPool<int> _ints = ArrayPool<int>.Create(1 << 21, 16);
+
+        /// <summary>A lattice-sized field from the build's pool (contents undefined), given back when the build ends.</summary>
         private float[] Rent()
         {
-            float[] a = ArrayPool<float>.Shared.Rent(_lattice.Count);
+            float[] a = _floats.Rent(_lattice.Count);
             lock (_rented)
             {
                 _rented.Add(a);
@@ -144,9 +162,10 @@ public static class TerrainMeshBuilder
             return a;
         }
 
-        public Builder(TerrainMap map)
+        public Builder(TerrainMap map, bool mergeInteriors)
         {
             _map = map;
+            _mergeInteriors = mergeInteriors;
             _grounds = TerrainGrounds.Resolve(map);
             int marginSteps = (int)MathF.Round(Margin / Step);
             _localX0 = -marginSteps * Step;
@@ -201,7 +220,7 @@ public static class TerrainMeshBuilder
                 },
                 () => wood = woodOutline == null ? null : Finish(woodOutline));
 
-            var jobs = new List<Action> { () => AddSea(land) };
+            var jobs = new List<Action> { () => AddSea(land, shallows) };
             if (shallows != null)
             {
                 jobs.Add(() => AddShallows(shallows, land, wetRegion));
@@ -243,7 +262,7 @@ public static class TerrainMeshBuilder
             Parallel.Invoke(jobs.ToArray());
             foreach (float[] a in _rented)
             {
-                ArrayPool<float>.Shared.Return(a);
+                _floats.Return(a);
             }
             _rented.Clear();
             _layers.Sort((a, b) => a.Layer.CompareTo(b.Layer));
@@ -302,466 +321,5 @@ public static class TerrainMeshBuilder
             }
             return result;
         }
-
-        // ---- fields ----
-
-        private bool[] Cells(TerrainGround ground)
-        {
-            var cells = new bool[_grounds.Length];
-            for (int i = 0; i < cells.Length; i++)
-            {
-                cells[i] = _grounds[i] == ground;
-            }
-            return cells;
-        }
-
-        /// <summary>Adds to the grass the path cells with grass on two or more of their four sides.</summary>
-        private void UnderlayPaths(bool[] grassMask)
-        {
-            int w = _map.Width, h = _map.Height;
-            var add = new List<int>();
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    if (_grounds[x + y * w] != TerrainGround.Path)
-                    {
-                        continue;
-                    }
-                    int sides = (x > 0 && grassMask[x - 1 + y * w] ? 1 : 0) + (x + 1 < w && grassMask[x + 1 + y * w] ? 1 : 0) +
-                        (y > 0 && grassMask[x + (y - 1) * w] ? 1 : 0) + (y + 1 < h && grassMask[x + (y + 1) * w] ? 1 : 0);
-                    if (sides >= 2)
-                    {
-                        add.Add(x + y * w);
-                    }
-                }
-            }
-            foreach (int i in add)
-            {
-                grassMask[i] = true;
-            }
-        }
-
-        /// <summary>The lattice region round the cells of the given grounds (empty when there are none), and their mask.</summary>
-        private LatticeRegion RegionOf(Func<TerrainGround, bool> take, out bool[] mask, Action<bool[]>? adjust = null)
-        {
-            int w = _map.Width, h = _map.Height;
-            mask = new bool[w * h];
-            for (int i = 0; i < mask.Length; i++)
-            {
-                mask[i] = take(_grounds[i]);
-            }
-            adjust?.Invoke(mask);
-            int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
-            for (int y = 0; y < h; y++)
-            {
-                for (int x = 0; x < w; x++)
-                {
-                    if (mask[x + y * w])
-                    {
-                        x0 = Math.Min(x0, x);
-                        y0 = Math.Min(y0, y);
-                        x1 = Math.Max(x1, x);
-                        y1 = Math.Max(y1, y);
-                    }
-                }
-            }
-            if (x0 == int.MaxValue)
-            {
-                return new LatticeRegion(0, 0, -1, -1);
-            }
-            // Reach past the cells far enough for the blur, the widest dilation and its fade.
-            float pad = 2.2f;
-            int i0 = Math.Max(0, (int)MathF.Floor((x0 - pad - _localX0) / Step));
-            int j0 = Math.Max(0, (int)MathF.Floor((y0 - pad - _localY0) / Step));
-            int i1 = Math.Min(_lattice.Columns - 1, (int)MathF.Ceiling((x1 + 1 + pad - _localX0) / Step));
-            int j1 = Math.Min(_lattice.Rows - 1, (int)MathF.Ceiling((y1 + 1 + pad - _localY0) / Step));
-            return new LatticeRegion(i0, j0, i1, j1);
-        }
-
-        /// <summary>A layer's outline on its way: the smoothed field, the field through the cell centres it is kept near, and its cells.</summary>
-        private sealed record Outline(bool[] Mask, LatticeRegion Region, Shape Shape, float[] Field);
-
-        /// <summary>
-        /// The smoothed outline of the mask: the field through the cells' centres, blurred, wobbled and kept on
-        /// its leash near the unblurred one.
-        /// </summary>
-        private Outline Smooth(bool[] mask, LatticeRegion region, Shape shape)
-        {
-            float[] cells = Rent();
-            if (shape.Square)
-            {
-                TerrainField.CellDistance(mask, _map.Width, _map.Height, _localX0, _localY0, _lattice, region, CellLimit, cells);
-            }
-            else
-            {
-                TerrainField.CentreDistance(mask, _map.Width, _map.Height, _localX0, _localY0, _lattice, region, CellLimit, cells);
-            }
-            float[] field = Rent();
-            TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit);
-            int cols = _lattice.Columns;
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                float y = _lattice.Y(j);
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    float x = _lattice.X(i);
-                    int k = i + j * cols;
-                    float f = field[k];
-                    // Far from the edge the wobble cannot move the outline, so it is faded out (smoothly, since
-                    // distances up to about a unit in are read) and not computed at all beyond.
-                    float weight = Math.Clamp((NoiseFadeTo - MathF.Abs(f)) / (NoiseFadeTo - NoiseFadeFrom), 0f, 1f);
-                    if (weight > 0f)
-                    {
-                        weight = weight * weight * (3f - 2f * weight);
-                        float wobble = 0f;
-                        if (shape.Wobble > 0f)
-                        {
-                            wobble += shape.Wobble * TerrainField.Noise(x, y, 1.5f, shape.Seed);
-                        }
-                        if (shape.Sway > 0f)
-                        {
-                            wobble += shape.Sway * TerrainField.Noise(x, y, 5f, shape.Seed + 7u);
-                        }
-                        if (shape.Scallop)
-                        {
-                            // Small round bumps along the edge: the positive half of a fine noise, so bumps point out.
-                            wobble += 0.05f * MathF.Max(0f, TerrainField.Noise(x, y, 0.45f, shape.Seed + 101u)) - 0.015f;
-                        }
-                        f += weight * wobble;
-                    }
-                    // On the leash: never further than that from the outline through the centres.
-                    float through = cells[k];
-                    field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
-                }
-            }
-            return new Outline(mask, region, shape, field);
-        }
-
-        /// <summary>
-        /// The outline as a signed distance: optionally combined with another distance field (clipped to the
-        /// land, or grown round it), each cell's centre held to its own side, then measured again.
-        /// </summary>
-        private float[] Finish(Outline outline, float[]? other = null, Func<float, float, float>? combine = null,
-            bool exact = false, bool[]? free = null)
-        {
-            float[] field = outline.Field;
-            LatticeRegion region = outline.Region;
-            Anchors anchors = outline.Shape.Anchors;
-            bool[] mask = outline.Mask;
-            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                float ly = _localY0 + j * Step;
-                int cy = (int)MathF.Floor(ly);
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    int k = i + j * cols;
-                    float f = field[k];
-                    if (combine != null && other != null)
-                    {
-                        f = combine(f, other[k]);
-                    }
-                    if (anchors != Anchors.None)
-                    {
-                        // Whatever the smoothing did, a disc round each cell's centre shows that cell's kind: a
-                        // lone cell stays a round islet, a one-cell bay stays water.
-                        float lx = _localX0 + i * Step;
-                        int cx = (int)MathF.Floor(lx);
-                        float dx = lx - (cx + 0.5f), dy = ly - (cy + 0.5f);
-                        float centre = MathF.Sqrt(dx * dx + dy * dy);
-                        bool onMap = cx >= 0 && cy >= 0 && cx < w && cy < h;
-                        bool inside = onMap && mask[cx + cy * w];
-                        if (onMap && free != null && free[cx + cy * w])
-                        {
-                            // Planks lie over the shore: the land under them may go either way.
-                        }
-                        else if (inside && (anchors & Anchors.Inside) != 0)
-                        {
-                            f = TerrainField.SmoothMax(f, AnchorRadius - centre, AnchorBlend);
-                        }
-                        else if (!inside && (anchors & Anchors.Outside) != 0)
-                        {
-                            f = TerrainField.SmoothMin(f, centre - AnchorRadius, AnchorBlend);
-                        }
-                    }
-                    field[k] = f;
-                }
-            }
-            float[] distance = Rent();
-            if (exact)
-            {
-                TerrainField.SignedDistance(field, distance, _lattice, region, DistanceLimit, ShoreReach);
-            }
-            else
-            {
-                TerrainField.EstimatedDistance(field, distance, _lattice, region, DistanceLimit);
-            }
-            return distance;
-        }
-
-        /// <summary>A distance field moved by <paramref name="by"/>: its outline grown (positive) or shrunk (negative).</summary>
-        private float[] Offset(float[] field, float by, LatticeRegion region)
-        {
-            float[] result = Rent();
-            Array.Fill(result, -DistanceLimit);
-            int cols = _lattice.Columns;
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    int k = i + j * cols;
-                    result[k] = field[k] + by;
-                }
-            }
-            return result;
-        }
-
-        /// <summary>The cliff top: inside the cliff and still inside it the face height further south.</summary>
-        private float[] RockTop(float[] rock, LatticeRegion region)
-        {
-            int cols = _lattice.Columns;
-            int shift = (int)MathF.Round(FaceHeight / Step);
-            float[] field = Rent();
-            Array.Fill(field, -DistanceLimit);
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    int k = i + j * cols;
-                    float below = j - shift >= region.J0 ? rock[k - shift * cols] : -DistanceLimit;
-                    field[k] = TerrainField.SmoothMin(rock[k], below, 0.25f);
-                }
-            }
-            float[] distance = Rent();
-            TerrainField.EstimatedDistance(field, distance, _lattice, region, DistanceLimit);
-            return distance;
-        }
-
-        // ---- layers ----
-
-        /// <summary>
-        /// The open sea: everywhere except well inside the land, where the sand covers it anyway (drawing the water
-        /// effect there too would only cost fill rate). Over the lattice it is traced on every fifth point, since
-        /// its hole only has to stay under opaque land; past the lattice a ring of fans reaches
-        /// <see cref="SeaReach"/> further, joined at every border point so no crack opens.
-        /// </summary>
-        private void AddSea(float[]? land)
-        {
-            const int Coarse = 5;
-            const float Hidden = 1.5f;
-            int cols = (_lattice.Columns - 1) / Coarse + 1, rows = (_lattice.Rows - 1) / Coarse + 1;
-            var coarse = new TerrainLattice(_lattice.X0, _lattice.Y0, Step * Coarse, cols, rows);
-            var field = new float[coarse.Count];
-            for (int j = 0; j < rows; j++)
-            {
-                for (int i = 0; i < cols; i++)
-                {
-                    field[i + j * cols] = land == null ? 1f : Hidden - land[i * Coarse + j * Coarse * _lattice.Columns];
-                }
-            }
-            TerrainMesher.Piece piece = Assert1(new TerrainMesher(coarse).Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), new[] { 0f }));
-            var positions = new List<Vector3>(piece.Vertices.Length + 4);
-            var border = new Dictionary<int, int>();
-            for (int v = 0; v < piece.Vertices.Length; v++)
-            {
-                LatticeVertex lv = piece.Vertices[v];
-                Vector2 a = coarse.Point(lv.A), b = coarse.Point(lv.B);
-                positions.Add(new Vector3(a.X + (b.X - a.X) * lv.T, a.Y + (b.Y - a.Y) * lv.T, 0f));
-                if (lv.T == 0f)
-                {
-                    border[lv.A] = v;
-                }
-            }
-            var triangles = new List<int>(piece.Triangles);
-            float x0 = coarse.X(0), y0 = coarse.Y(0), x1 = coarse.X(cols - 1), y1 = coarse.Y(rows - 1);
-            int bl = Far(x0 - SeaReach, y0 - SeaReach), br = Far(x1 + SeaReach, y0 - SeaReach);
-            int tr = Far(x1 + SeaReach, y1 + SeaReach), tl = Far(x0 - SeaReach, y1 + SeaReach);
-            // Each side fans from the far corner behind it along the border points, then a triangle to the next corner.
-            for (int i = 0; i + 1 < cols; i++)
-            {
-                Fan(bl, At(i + 1, 0), At(i, 0));
-            }
-            Fan(bl, br, At(cols - 1, 0));
-            for (int j = 0; j + 1 < rows; j++)
-            {
-                Fan(br, At(cols - 1, j + 1), At(cols - 1, j));
-            }
-            Fan(br, tr, At(cols - 1, rows - 1));
-            for (int i = cols - 1; i > 0; i--)
-            {
-                Fan(tr, At(i - 1, rows - 1), At(i, rows - 1));
-            }
-            Fan(tr, tl, At(0, rows - 1));
-            for (int j = rows - 1; j > 0; j--)
-            {
-                Fan(tl, At(0, j - 1), At(0, j));
-            }
-            Fan(tl, bl, At(0, 0));
-
-            var mesh = new Mesh("Terrain Sea") { vertices = positions.ToArray(), triangles = triangles.ToArray() };
-            var uv = new Vector2[positions.Count];
-            var uv2 = new Vector2[positions.Count];
-            var colors = new Color[positions.Count];
-            var far = new Vector2(OpenSeaDistance, OpenSeaDistance);
-            for (int v = 0; v < positions.Count; v++)
-            {
-                uv[v] = Uv(positions[v].X, positions[v].Y);
-                uv2[v] = far;
-                colors[v] = Color.White;
-            }
-            mesh.Uv = uv;
-            mesh.Uv2 = uv2;
-            mesh.Colors = colors;
-            lock (_layers)
-            {
-                _layers.Add(new TerrainLayerMesh(TerrainLayer.Sea, new[] { mesh }));
-            }
-
-            int Far(float x, float y)
-            {
-                positions.Add(new Vector3(x, y, 0f));
-                return positions.Count - 1;
-            }
-
-            // The lattice's border points are all sea (the land never reaches the margin), so all are vertices.
-            int At(int i, int j) => border[i + j * cols];
-
-            void Fan(int a, int b, int c)
-            {
-                triangles.Add(a);
-                triangles.Add(b);
-                triangles.Add(c);
-            }
-        }
-
-        private static TerrainMesher.Piece Assert1(List<TerrainMesher.Piece> pieces) =>
-            pieces.Count == 1 ? pieces[0] : throw new InvalidOperationException($"The sea came out in {pieces.Count} pieces.");
-
-        private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
-        {
-            const float Fade = 0.95f;
-            float[] levels = { 0f, Fade * 0.2f, Fade * 0.45f, Fade * 0.7f, Fade };
-            // Water more than 0.6 u under the land is never seen.
-            float[] trace = land == null ? shallows : Hollow(shallows, land, 0.6f, region);
-            Add(TerrainLayer.Shallows, trace, region, levels, Vector2.Zero, v =>
-            {
-                float own = v.Sample(shallows);
-                // Negative under the land (the effect reads it clamped at 0): clamping here would lift the
-                // interpolated value off zero along the shore.
-                float shore = land == null ? OpenSeaDistance : -v.Sample(land);
-                return (Color.White.WithAlpha(Smooth(own / Fade)), new Vector2(shore, own));
-            });
-        }
-
-        private void AddSand(float[] land, float[] trace, LatticeRegion region)
-        {
-            const float Rim = 0.16f, WetFrom = 0.1f, WetTo = 0.5f;
-            float[] levels = { 0f, Rim * 0.5f, Rim, 0.3f, WetTo };
-            Color wet = TerrainColors.Ratio(Palette.SandWet, Palette.Sand);
-            Add(TerrainLayer.Sand, trace, region, levels, Vector2.Zero, v =>
-            {
-                float d = v.Sample(land);
-                float alpha = Smooth(d / Rim);
-                float dry = Smooth((d - WetFrom) / (WetTo - WetFrom));
-                Color c = Color.Lerp(wet, Color.White, dry);
-                return (c.WithAlpha(alpha), new Vector2(1f - alpha, d));
-            });
-        }
-
-        /// <summary>A ground layer with a soft rim and a band of <paramref name="edge"/> colour fading into the base over <paramref name="shadeWidth"/>.</summary>
-        private void AddGround(TerrainLayer layer, float[] field, float[] trace, LatticeRegion region, float rim, float shadeWidth, SKColor baseColor, SKColor edge)
-        {
-            float[] levels = shadeWidth > rim
-                ? new[] { 0f, rim * 0.5f, rim, (rim + shadeWidth) * 0.5f, shadeWidth }
-                : new[] { 0f, rim * 0.5f, rim };
-            Color edgeTint = TerrainColors.Ratio(edge, baseColor);
-            Add(layer, trace, region, levels, Vector2.Zero, v =>
-            {
-                float d = v.Sample(field);
-                float alpha = Smooth(d / rim);
-                float inner = Smooth(d / shadeWidth);
-                Color c = Color.Lerp(edgeTint, Color.White, inner);
-                return (c.WithAlpha(alpha), new Vector2(1f - alpha, d));
-            });
-        }
-
-        /// <summary>A soft shadow of a layer's shape, grown by <paramref name="spread"/> and shifted by <paramref name="offset"/>.</summary>
-        private void AddShadow(TerrainLayer layer, float[] field, LatticeRegion region, float spread, Vector2 offset, SKColor color)
-        {
-            float[] levels = { -spread, -spread * 0.5f, 0f };
-            Color tint = TerrainColors.ToColor(color);
-            // Only a band round the edge shows from under the shape: deeper than the offset and a little more is hidden.
-            float inner = offset.Magnitude + 0.15f;
-            float[] trace = Rent();
-            for (int k = 0; k < _lattice.Count; k++)
-            {
-                trace[k] = MathF.Min(field[k], inner - spread - field[k]);
-            }
-            Add(layer, trace, region, levels, offset, v =>
-            {
-                float d = v.Sample(field);
-                float alpha = Smooth((d + spread) / spread);
-                return (tint.WithAlpha(tint.A * alpha), new Vector2(1f - alpha, d));
-            });
-        }
-
-        private void Add(TerrainLayer layer, float[] field, LatticeRegion region, float[] levels, Vector2 offset,
-            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade)
-        {
-            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice).Trace(field, region, levels);
-            if (pieces.Count == 0)
-            {
-                return;
-            }
-            var meshes = new Mesh[pieces.Count];
-            for (int p = 0; p < pieces.Count; p++)
-            {
-                TerrainMesher.Piece piece = pieces[p];
-                int count = piece.Vertices.Length;
-                var positions = new Vector3[count];
-                var uv = new Vector2[count];
-                var uv2 = new Vector2[count];
-                var colors = new Color[count];
-                for (int i = 0; i < count; i++)
-                {
-                    LatticeVertex v = piece.Vertices[i];
-                    Vector2 at = Position(v) + offset;
-                    positions[i] = new Vector3(at.X, at.Y, 0f);
-                    uv[i] = Uv(at.X, at.Y);
-                    (colors[i], uv2[i]) = shade(v);
-                }
-                string name = pieces.Count == 1 ? $"Terrain {layer}" : $"Terrain {layer} {p + 1}";
-                meshes[p] = new Mesh(name) { vertices = positions, triangles = piece.Triangles };
-                meshes[p].Uv = uv;
-                meshes[p].Uv2 = uv2;
-                meshes[p].Colors = colors;
-            }
-            lock (_layers)
-            {
-                _layers.Add(new TerrainLayerMesh(layer, meshes));
-            }
-        }
-
-        private static Vector2 Uv(float x, float y) => new(x / TextureUnits, y / TextureUnits);
-
-        private static float Smooth(float t)
-        {
-            t = Math.Clamp(t, 0f, 1f);
-            return t * t * (3f - 2f * t);
-        }
     }
-}
-
-/// <summary>Palette colours as engine colours.</summary>
-internal static class TerrainColors
-{
-    public static Color ToColor(SKColor c) => new(c.Red / 255f, c.Green / 255f, c.Blue / 255f, c.Alpha / 255f);
-
-    /// <summary>The tint that turns a texture drawn in <paramref name="baseColor"/> into <paramref name="target"/> (per channel, at most 1).</summary>
-    public static Color Ratio(SKColor target, SKColor baseColor) => new(
-        Math.Min(1f, target.Red / (float)Math.Max((byte)1, baseColor.Red)),
-        Math.Min(1f, target.Green / (float)Math.Max((byte)1, baseColor.Green)),
-        Math.Min(1f, target.Blue / (float)Math.Max((byte)1, baseColor.Blue)),
-        1f);
 }

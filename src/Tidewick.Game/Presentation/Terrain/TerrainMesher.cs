@@ -42,9 +42,13 @@ internal sealed class TerrainMesher
     private readonly List<LatticeVertex> _vertices = new();
     private readonly List<int> _triangles = new();
 
-    public TerrainMesher(TerrainLattice lattice)
+    private readonly ArrayPool<int> _pool;
+
+    /// <param name="pool">Where the per-trace scratch comes from: the build's own pool, dropped with the build.</param>
+    public TerrainMesher(TerrainLattice lattice, ArrayPool<int> pool)
     {
         _lattice = lattice;
+        _pool = pool;
         _latticeStamp = new int[0];
         _latticeIndex = new int[0];
     }
@@ -56,12 +60,18 @@ internal sealed class TerrainMesher
     /// The triangles of the region of <paramref name="field"/> ≥ levels[0], cut at every level, in pieces of at
     /// most <see cref="MaxVerticesPerMesh"/> vertices.
     /// </summary>
-    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels)
+    /// <remarks>
+    /// Unless <see cref="MergeInteriors"/> is off, squares wholly inside the last band are drawn in merged blocks
+    /// (see <see cref="TerrainBlocks"/>), or where given, squares where <paramref name="settled"/> is at least 0
+    /// at every corner (the caller's attributes no longer change there); <paramref name="varying"/> is a field the
+    /// caller reads at the vertices that does change there, which a merged block must interpolate as the lattice did.
+    /// </remarks>
+    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, float[]? varying = null, float[]? settled = null)
     {
         var pieces = new List<Piece>();
         int cols = _lattice.Columns;
-        _latticeStamp = ArrayPool<int>.Shared.Rent(_lattice.Count);
-        _latticeIndex = ArrayPool<int>.Shared.Rent(_lattice.Count);
+        _latticeStamp = _pool.Rent(_lattice.Count);
+        _latticeIndex = _pool.Rent(_lattice.Count);
         Array.Clear(_latticeStamp);
         _stamp = 0;
         _levels = levels.Length;
@@ -70,8 +80,9 @@ internal sealed class TerrainMesher
         _left = new int[_levels];
         _right = new int[_levels];
         _diagonal = new int[_levels];
-        Begin();
         float top = levels[^1];
+        TerrainBlocks? blocks = MergeInteriors ? new TerrainBlocks(_lattice, region, settled ?? field, settled == null ? top : 0f, varying, _pool) : null;
+        Begin();
         _rightOwner = -1;
         int serial = 0;
         for (int j = region.J0; j < region.J1; j++)
@@ -88,6 +99,15 @@ internal sealed class TerrainMesher
                 float hi = MathF.Max(MathF.Max(fa, fb), MathF.Max(fc, fd));
                 if (hi < levels[0])
                 {
+                    continue;
+                }
+                int side = blocks?.SizeAt(i, j) ?? 0;
+                if (side > 0)
+                {
+                    if (i % side == 0 && j % side == 0)
+                    {
+                        EmitBlock(blocks!, i, j, side);
+                    }
                     continue;
                 }
                 bool rising = TerrainLattice.RisingDiagonal(i, j);
@@ -133,18 +153,76 @@ internal sealed class TerrainMesher
                 }
             }
             (_bottom, _top) = (_top, _bottom);
-            // A row adds at most a lattice point and a cut per level on three edges for each square.
-            if (_vertices.Count > MaxVerticesPerMesh - (1 + 3 * levels.Length) * (region.I1 - region.I0 + 1))
+            // A row adds at most a lattice point and a cut per level on three edges for each square (a block's
+            // outline and centre, about four points per square of its side, fit in that too).
+            if (_vertices.Count > MaxVerticesPerMesh - (2 + 3 * levels.Length) * (region.I1 - region.I0 + 1))
             {
                 Flush(pieces);
                 Begin();
             }
         }
         Flush(pieces);
-        ArrayPool<int>.Shared.Return(_latticeStamp);
-        ArrayPool<int>.Shared.Return(_latticeIndex);
+        blocks?.Release();
+        _pool.Return(_latticeStamp);
+        _pool.Return(_latticeIndex);
         _latticeStamp = _latticeIndex = Array.Empty<int>();
         return pieces;
+    }
+
+    /// <summary>Whether squares wholly inside the last band are drawn in merged blocks (on by default).</summary>
+    public bool MergeInteriors { get; init; } = true;
+
+    /// <summary>
+    /// A merged block of side <paramref name="side"/> squares from lattice point (i0, j0): its outline is the
+    /// corners and the points on its sides that neighbours use. A fan from a corner whose two sides carry no
+    /// other point covers it without slivers; failing that, a fan from its centre (a lattice point).
+    /// </summary>
+    private void EmitBlock(TerrainBlocks blocks, int i0, int j0, int side)
+    {
+        int cols = _lattice.Columns;
+        Span<int> ring = stackalloc int[4 * TerrainBlocks.Largest];
+        Span<int> corners = stackalloc int[4];
+        int n = 0;
+        // Counter-clockwise from the lower-left corner: bottom, right, top, left side.
+        for (int s = 0; s < 4; s++)
+        {
+            corners[s] = n;
+            for (int t = 0; t < side; t++)
+            {
+                (int i, int j) = s switch
+                {
+                    0 => (i0 + t, j0),
+                    1 => (i0 + side, j0 + t),
+                    2 => (i0 + side - t, j0 + side),
+                    _ => (i0, j0 + side - t),
+                };
+                if (t == 0 || blocks.Needed(i, j))
+                {
+                    ring[n++] = i + j * cols;
+                }
+            }
+        }
+        // A corner is a clean fan centre when the sides on both of its hands hold nothing but the corners.
+        for (int s = 0; s < 4; s++)
+        {
+            int before = (s + 3) % 4, after = (s + 1) % 4;
+            bool sideAfterBare = (after == 0 ? n : corners[after]) - corners[s] == 1;
+            bool sideBeforeBare = (s == 0 ? n : corners[s]) - corners[before] == 1;
+            if (sideAfterBare && sideBeforeBare)
+            {
+                int apex = LatticePoint(ring[corners[s]]);
+                for (int k = 1; k + 1 < n; k++)
+                {
+                    Emit3(apex, LatticePoint(ring[(corners[s] + k) % n]), LatticePoint(ring[(corners[s] + k + 1) % n]));
+                }
+                return;
+            }
+        }
+        int centre = LatticePoint(i0 + side / 2 + (j0 + side / 2) * cols);
+        for (int k = 0; k < n; k++)
+        {
+            Emit3(centre, LatticePoint(ring[k]), LatticePoint(ring[(k + 1) % n]));
+        }
     }
 
     private void Begin()

@@ -190,19 +190,31 @@ public sealed class TerrainPreview
                 mesh.Colors[ia].B * la + mesh.Colors[ib].B * lb + mesh.Colors[ic].B * lc,
                 mesh.Colors[ia].A * la + mesh.Colors[ib].A * lb + mesh.Colors[ic].A * lc)
             : Color.White;
-        Color tint = material.Color * vc;
         Vector2 uv = mesh.Uv.Length > 0 ? mesh.Uv[ia] * la + mesh.Uv[ib] * lb + mesh.Uv[ic] * lc : default;
         Vector2 uv2 = mesh.Uv2.Length > 0 ? mesh.Uv2[ia] * la + mesh.Uv2[ib] * lb + mesh.Uv2[ic] * lc : default;
+        bool bands = material.Effect is MaterialEffect.Plain or MaterialEffect.RepeatTexture or MaterialEffect.Water
+            && EffectContracts.Float(material, EffectContracts.EdgeBands) > 0.5f;
+        if (bands && material.Effect != MaterialEffect.Water)
+        {
+            // The vertex colour is the edge colour; alpha rises over the second channel's x, white over its y.
+            float rise = SmoothStep(0f, 1f, uv2.X), white = SmoothStep(0f, 1f, uv2.Y);
+            vc = new Color(vc.R + (1f - vc.R) * white, vc.G + (1f - vc.G) * white, vc.B + (1f - vc.B) * white, vc.A * rise);
+        }
+        else if (bands)
+        {
+            vc = vc.WithAlpha(vc.A * SmoothStep(0f, 1f, uv2.Y));
+        }
+        Color tint = material.Color * vc;
         Texture2D? texture = material.MainTexture;
         switch (material.Effect)
         {
             case MaterialEffect.RepeatTexture:
                 {
-                    float tiling = material.HasProperty("_Tiling") ? material.GetFloat("_Tiling") : 4f;
+                    float tiling = EffectContracts.Float(material, EffectContracts.Tiling);
                     float u = wx / tiling, w = wy / tiling;
                     Sample(texture, u, w, out float r1, out float g1, out float b1, out float a1);
                     Sample(texture, u / 1.37f + 0.31f, w / 1.37f + 0.17f, out float r2, out float g2, out float b2, out float a2);
-                    float k = material.HasProperty("_Detail") ? material.GetFloat("_Detail") : 0.5f;
+                    float k = EffectContracts.Float(material, EffectContracts.Detail);
                     Premultiplied(tint, r1 + k * (r2 - r1), g1 + k * (g2 - g1), b1 + k * (b2 - b1), a1 + k * (a2 - a1), out r, out g, out b, out a);
                     break;
                 }
@@ -211,7 +223,7 @@ public sealed class TerrainPreview
                 break;
             case MaterialEffect.RimFade:
                 {
-                    float scale = material.HasProperty("_UvScale") ? material.GetFloat("_UvScale") : 1f;
+                    float scale = EffectContracts.Float(material, EffectContracts.UvScale);
                     Sample(texture, uv.X * scale, uv.Y * scale, out float tr, out float tg, out float tb, out float ta);
                     float rim = Math.Clamp(1f - uv2.X, 0f, 1f);
                     rim = rim * rim * (3f - 2f * rim);
@@ -220,7 +232,7 @@ public sealed class TerrainPreview
                 }
             default:
                 {
-                    float scale = material.HasProperty("_UvScale") ? material.GetFloat("_UvScale") : 1f;
+                    float scale = EffectContracts.Float(material, EffectContracts.UvScale);
                     Sample(texture, uv.X * scale, uv.Y * scale, out float tr, out float tg, out float tb, out float ta);
                     Premultiplied(tint, tr, tg, tb, ta, out r, out g, out b, out a);
                     break;
@@ -241,11 +253,11 @@ public sealed class TerrainPreview
         out float r, out float g, out float b, out float a)
     {
         float t = Time;
-        Color deep = m.HasProperty("_DeepColor") ? m.GetColor("_DeepColor") : TerrainColors.ToColor(Palette.SeaDeep);
-        Color shallow = m.HasProperty("_ShallowColor") ? m.GetColor("_ShallowColor") : TerrainColors.ToColor(Palette.SeaShallow);
-        Color foamColor = m.HasProperty("_FoamColor") ? m.GetColor("_FoamColor") : TerrainColors.ToColor(Palette.Foam);
-        float shoreWidth = m.HasProperty("_ShoreWidth") ? m.GetFloat("_ShoreWidth") : 2.5f;
-        float foamWidth = m.HasProperty("_FoamWidth") ? m.GetFloat("_FoamWidth") : 0.2f;
+        Color deep = EffectContracts.ColorOf(m, EffectContracts.DeepColor);
+        Color shallow = EffectContracts.ColorOf(m, EffectContracts.ShallowColor);
+        Color foamColor = EffectContracts.ColorOf(m, EffectContracts.FoamColor);
+        float shoreWidth = EffectContracts.Float(m, EffectContracts.ShoreWidth);
+        float foamWidth = EffectContracts.Float(m, EffectContracts.FoamWidth);
         float shore = MathF.Max(shoreDistance, 0f);
         Color water = Mix(shallow, deep, SmoothStep(0f, shoreWidth, shore));
         float blotch = SmoothStep(0.55f, 0.95f, Wave(x * 0.45f + t * 0.05f, y * 0.45f, t));

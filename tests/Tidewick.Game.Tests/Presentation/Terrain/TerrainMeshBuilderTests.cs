@@ -108,7 +108,7 @@ public sealed class TerrainMeshBuilderTests
             foreach (List<int> loop in MeshGeometry.Loops(sand))
             {
                 // Only the shore: the cut round the hidden middle under grass and cliffs has full alpha.
-                if (sand.Colors[loop[0]].A > 0.01f)
+                if (MeshGeometry.EdgeAlpha(sand, loop[0]) > 0.01f)
                 {
                     continue;
                 }
@@ -189,7 +189,7 @@ public sealed class TerrainMeshBuilderTests
                     // Layers drawn whole fade to nothing on their whole outline: no hard edge shows.
                     foreach (List<int> loop in MeshGeometry.Loops(m))
                     {
-                        Assert.All(loop, v => Assert.True(m.Colors[v].A < 1e-3f, $"{layer.Layer}: alpha {m.Colors[v].A} on the outline"));
+                        Assert.All(loop, v => Assert.True(MeshGeometry.EdgeAlpha(m, v) < 1e-3f, $"{layer.Layer}: alpha {MeshGeometry.EdgeAlpha(m, v)} on the outline"));
                     }
                 }
             }
@@ -207,7 +207,7 @@ public sealed class TerrainMeshBuilderTests
         {
             foreach (List<int> loop in MeshGeometry.Loops(sand))
             {
-                shore.AddRange(loop.Where(v => sand.Colors[v].A < 1e-3f).Select(v => MeshGeometry.Xy(sand.vertices[v])));
+                shore.AddRange(loop.Where(v => MeshGeometry.EdgeAlpha(sand, v) < 1e-3f).Select(v => MeshGeometry.Xy(sand.vertices[v])));
             }
         }
         Assert.NotEmpty(shore);
@@ -259,7 +259,8 @@ public sealed class TerrainMeshBuilderTests
     {
         var areas = Enumerable.Repeat("sand", 130 * 130).ToArray();
         var map = new TerrainMap(130, 130, Vector2.Zero, areas);
-        TerrainLayerMesh sand = TerrainMeshBuilder.BuildUncached(map).Find(TerrainLayer.Sand)!;
+        // Drawn two triangles per lattice square: merged, the middle of the sand would take too few vertices.
+        TerrainLayerMesh sand = TerrainMeshBuilder.BuildUncached(map, mergeInteriors: false).Find(TerrainLayer.Sand)!;
         Assert.True(sand.Meshes.Count >= 2);
         Assert.All(sand.Meshes, m => Assert.True(m.vertices.Length <= 60_000));
         foreach (Vector2 p in new[] { new Vector2(0.5f, 0.5f), new Vector2(65.5f, 64.5f), new Vector2(129.5f, 129.5f) })

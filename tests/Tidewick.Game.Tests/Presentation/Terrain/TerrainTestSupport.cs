@@ -191,6 +191,13 @@ internal static class MeshGeometry
 
     public static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
+    /// <summary>A ground or shadow vertex's alpha as the effect draws it: its colour's, smoothed over the band coordinate x.</summary>
+    public static float EdgeAlpha(Mesh mesh, int v)
+    {
+        float t = Math.Clamp(mesh.Uv2[v].X, 0f, 1f);
+        return mesh.Colors[v].A * t * t * (3f - 2f * t);
+    }
+
     /// <summary>Points along a closed loop every <paramref name="spacing"/> units of its length.</summary>
     public static List<Vector2> Resample(Mesh mesh, List<int> loop, float spacing)
     {
