@@ -13,9 +13,13 @@ internal sealed class GameLaunch : IDisposable
     private readonly FileLogSink _fileLog;
     private bool _finished;
 
+    private readonly GeneratedAssets _generated;
+
     private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, string startScene)
     {
         _options = options;
+        // The art and sounds are made (or read from the cache) while the caller opens its window.
+        _generated = GeneratedAssets.Start(options.NoCache ? null : GeneratedCache.ForUser());
         Engine = engine;
         _fileLog = fileLog;
         StartScene = startScene;
@@ -91,10 +95,10 @@ internal sealed class GameLaunch : IDisposable
         return (scenes, extra.Name);
     }
 
-    /// <summary>Generates the art and sounds for this process's one engine, then loads the start scene.</summary>
+    /// <summary>Waits for the art and sounds of this process's one engine, registers them, then loads the start scene.</summary>
     public void LoadStartScene()
     {
-        GameStartup.Prepare(Engine, keepForLaterEngines: false);
+        GameStartup.Prepare(Engine, _generated);
         try
         {
             Engine.Scenes.LoadScene(StartScene);

@@ -25,6 +25,13 @@ public static class ArtAssets
     public static SpriteSheet Register(Engine engine, bool keepForLaterEngines = true)
     {
         SpriteSheet sheet = keepForLaterEngines || Sheet.IsValueCreated ? Sheet.Value : TidewickArt.Build(parallel: true);
+        Register(engine, sheet);
+        return sheet;
+    }
+
+    /// <summary>Registers a sheet made elsewhere (read from the cache, or built alongside the window's set-up).</summary>
+    public static void Register(Engine engine, SpriteSheet sheet)
+    {
         var pages = new Texture2D[sheet.Atlases.Count];
         for (int i = 0; i < pages.Length; i++)
         {
@@ -46,7 +53,6 @@ public static class ArtAssets
         {
             engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true) { IsStatic = true });
         }
-        return sheet;
     }
 
     private static readonly Lazy<SpriteSheet> Sheet = new(() => TidewickArt.Build(parallel: true));
