@@ -13,7 +13,7 @@ internal sealed class GameLaunch : IDisposable
     private readonly FileLogSink _fileLog;
     private bool _finished;
 
-    private readonly GeneratedAssets _generated;
+    private GeneratedAssets? _generated;
 
     private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, string startScene)
     {
@@ -98,7 +98,9 @@ internal sealed class GameLaunch : IDisposable
     /// <summary>Waits for the art and sounds of this process's one engine, registers them, then loads the start scene.</summary>
     public void LoadStartScene()
     {
-        GameStartup.Prepare(Engine, _generated);
+        GameStartup.Prepare(Engine, _generated ?? throw new InvalidOperationException("The start scene is loaded once."));
+        // The sheet's pixels are the images' own: once the window has uploaded an image, nothing else may hold them.
+        _generated = null;
         try
         {
             Engine.Scenes.LoadScene(StartScene);
