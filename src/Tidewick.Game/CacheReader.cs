@@ -11,18 +11,42 @@ namespace Varnok.Tidewick;
 /// </summary>
 public sealed class CacheReader
 {
-    private readonly Stream _stream;
+    private readonly FileStream _stream;
     private readonly XxHash128 _checksum = new();
     private readonly byte[] _scratch = new byte[8];
     private long _left;
 
-    internal CacheReader(Stream stream, long length)
+    internal CacheReader(FileStream stream, long length)
     {
         _stream = stream;
         _left = length;
     }
 
     internal long Left => _left;
+
+    /// <summary>True once a <see cref="SkipBytes"/> result needs the file kept open for later reads.</summary>
+    internal bool KeepsFile { get; private set; }
+
+    /// <summary>
+    /// Checks an array of bytes without holding it: it is checksummed with the rest, and the result reads it again
+    /// from this same file (kept open, so a newer file written in its place does not matter) when it is wanted.
+    /// </summary>
+    public CachedBytes SkipBytes()
+    {
+        int length = Count(1);
+        long offset = _stream.Position;
+        var own = new XxHash3();
+        byte[] scratch = new byte[Math.Min(length, 1 << 16)];
+        for (int done = 0; done < length;)
+        {
+            Span<byte> chunk = scratch.AsSpan(0, Math.Min(scratch.Length, length - done));
+            Read(chunk);
+            own.Append(chunk);
+            done += chunk.Length;
+        }
+        KeepsFile = true;
+        return new CachedBytes(_stream, offset, length, own.GetCurrentHashAsUInt64());
+    }
 
     internal byte[] Checksum() => _checksum.GetHashAndReset();
 

@@ -99,7 +99,25 @@ public sealed class GeneratedCache
 
     private static T Read<T>(string path, byte[] key, Func<CacheReader, T> read)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+        bool keep = false;
+        try
+        {
+            (T value, keep) = Read(file, key, read);
+            return value;
+        }
+        finally
+        {
+            if (!keep)
+            {
+                file.Dispose();
+            }
+        }
+    }
+
+    /// <summary>The value, and whether it still reads from the file (which then stays open for the process).</summary>
+    private static (T Value, bool KeepsFile) Read<T>(FileStream file, byte[] key, Func<CacheReader, T> read)
+    {
         Span<byte> header = stackalloc byte[HeaderBytes];
         if (file.Length < HeaderBytes)
         {
@@ -129,7 +147,7 @@ public sealed class GeneratedCache
         {
             throw new InvalidDataException("its checksum does not match");
         }
-        return value;
+        return (value, reader.KeepsFile);
     }
 
     private void Write<T>(string path, byte[] key, string kind, T value, Action<CacheWriter, T> write)

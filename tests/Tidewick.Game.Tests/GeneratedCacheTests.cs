@@ -49,8 +49,33 @@ public sealed class GeneratedCacheTests : IDisposable
         Assert.Empty(_warnings);
         AssertSame(fresh, cachedArt);
         AssertSame(freshSounds, cachedSounds);
-        // The entry points read the same files.
-        AssertSame(fresh, SpriteSheetCache.Load(_cache, _warnings.Add));
+        // The entry points read the same files; the game's leaves the pixels there until an image is drawn.
+        SpriteSheet leftInFile = SpriteSheetCache.Load(_cache, _warnings.Add);
+        Assert.All(leftInFile.Atlases, a => Assert.NotNull(a.Cached));
+        AssertSame(fresh, leftInFile);
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void Pixels_left_in_the_file_are_checked_again_when_read_and_a_change_since_is_refused()
+    {
+        _cache.GetOrBuild("art", "small", SmallSheet, SpriteSheetCache.Write, SpriteSheetCache.Read, _warnings.Add);
+        SpriteSheet sheet = _cache.GetOrBuild("art", "small", SmallSheet, SpriteSheetCache.Write, SpriteSheetCache.ReadLeavingPixels, _warnings.Add);
+        AssertSame(SmallSheet(), sheet);
+
+        // A newer file put in its place (as another build writes it) does not matter: the old one stays open.
+        string path = _cache.PathOf("art", "small");
+        File.Move(path, path + ".old");
+        File.WriteAllBytes(path, [1, 2, 3]);
+        AssertSame(SmallSheet(), sheet);
+
+        // The same file changed in place is refused.
+        using (var file = new FileStream(path + ".old", FileMode.Open))
+        {
+            file.Position = file.Length - 1;
+            file.WriteByte(0x5a);
+        }
+        Assert.Throws<InvalidDataException>(() => sheet.Textures[0].Pixels);
         Assert.Empty(_warnings);
     }
 

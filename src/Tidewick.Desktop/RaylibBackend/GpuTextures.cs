@@ -63,7 +63,7 @@ internal sealed class GpuTextures : IDisposable
             e = new Entry { Version = int.MinValue };
             _entries.Add(texture, e);
         }
-        if (e.Version != texture.Version && texture.HasPixels)
+        if (e.Version != texture.Version && texture.CanGivePixels)
         {
             if (e.Texture.Id != 0)
             {

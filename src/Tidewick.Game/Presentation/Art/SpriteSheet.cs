@@ -14,15 +14,38 @@ public readonly record struct PixelRect(int X, int Y, int Width, int Height)
 }
 
 /// <summary>One atlas page: premultiplied RGBA8888, top row first.</summary>
-public sealed class GeneratedAtlas(string name, int width, int height, byte[] pixels)
+public sealed class GeneratedAtlas
 {
-    public string Name { get; } = name;
+    private readonly byte[]? _pixels;
 
-    public int Width { get; } = width;
+    public GeneratedAtlas(string name, int width, int height, byte[] pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
 
-    public int Height { get; } = height;
+    /// <summary>A page whose pixels stay in the cache file until asked for.</summary>
+    public GeneratedAtlas(string name, int width, int height, CachedBytes cached)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        Cached = cached;
+    }
 
-    public byte[] Pixels { get; } = pixels;
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The pixels (read from the cache file each time when they are kept there).</summary>
+    public byte[] Pixels => _pixels ?? Cached!.Read();
+
+    /// <summary>Where the pixels are kept when they are not in memory.</summary>
+    public CachedBytes? Cached { get; }
 }
 
 /// <summary>Where a sprite landed. <see cref="Rect"/> is the sprite's own rect (its transparent ring included,
@@ -50,18 +73,43 @@ public sealed class GeneratedSprite(string name, int atlasIndex, PixelRect rect,
 }
 
 /// <summary>A square repeating texture, premultiplied RGBA8888, top row first, for wrap-repeat sampling.</summary>
-public sealed class GeneratedTexture(string name, int width, int height, float unitsAcross, byte[] pixels)
+public sealed class GeneratedTexture
 {
-    public string Name { get; } = name;
+    private readonly byte[]? _pixels;
 
-    public int Width { get; } = width;
+    public GeneratedTexture(string name, int width, int height, float unitsAcross, byte[] pixels)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        UnitsAcross = unitsAcross;
+        _pixels = pixels;
+    }
 
-    public int Height { get; } = height;
+    /// <summary>A texture whose pixels stay in the cache file until asked for.</summary>
+    public GeneratedTexture(string name, int width, int height, float unitsAcross, CachedBytes cached)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        UnitsAcross = unitsAcross;
+        Cached = cached;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     /// <summary>World units covered by one repeat across.</summary>
-    public float UnitsAcross { get; } = unitsAcross;
+    public float UnitsAcross { get; }
 
-    public byte[] Pixels { get; } = pixels;
+    /// <summary>The pixels (read from the cache file each time when they are kept there).</summary>
+    public byte[] Pixels => _pixels ?? Cached!.Read();
+
+    /// <summary>Where the pixels are kept when they are not in memory.</summary>
+    public CachedBytes? Cached { get; }
 }
 
 /// <summary>Everything generated at start-up: atlas pages, the sprites on them and the repeating textures.</summary>

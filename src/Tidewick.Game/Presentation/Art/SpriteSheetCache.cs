@@ -12,9 +12,13 @@ public static class SpriteSheetCache
         typeof(SkiaSharp.SKCanvas).Assembly.GetName().Version,
         maxAtlasSize);
 
-    /// <summary>The shipped sheet from the cache, or built (on all cores) and stored.</summary>
+    /// <summary>
+    /// The shipped sheet from the cache, its pixels left in the file until an image is first drawn; or built (on
+    /// all cores) and stored.
+    /// </summary>
     public static SpriteSheet Load(GeneratedCache cache, Action<string> warn, int maxAtlasSize = 2048) =>
-        cache.GetOrBuild(Kind, Recipe(maxAtlasSize), () => TidewickArt.CreateBuilder(maxAtlasSize).Build(parallel: true), Write, Read, warn);
+        cache.GetOrBuild(Kind, Recipe(maxAtlasSize), () => TidewickArt.CreateBuilder(maxAtlasSize).Build(parallel: true), Write,
+            ReadLeavingPixels, warn);
 
     public static void Write(CacheWriter w, SpriteSheet sheet)
     {
@@ -59,14 +63,22 @@ public static class SpriteSheetCache
         }
     }
 
-    public static SpriteSheet Read(CacheReader r)
+    /// <summary>The sheet with all its pixels in memory.</summary>
+    public static SpriteSheet Read(CacheReader r) => Read(r, leavePixels: false);
+
+    /// <summary>The sheet with its pixels checked but left in the cache file (<see cref="CachedBytes"/>).</summary>
+    public static SpriteSheet ReadLeavingPixels(CacheReader r) => Read(r, leavePixels: true);
+
+    private static SpriteSheet Read(CacheReader r, bool leavePixels)
     {
         var atlases = new GeneratedAtlas[r.Count(16)];
         for (int i = 0; i < atlases.Length; i++)
         {
             string name = r.ReadString();
             int width = r.ReadInt(), height = r.ReadInt();
-            atlases[i] = new GeneratedAtlas(name, width, height, Pixels(r, width, height, name));
+            atlases[i] = leavePixels
+                ? new GeneratedAtlas(name, width, height, Cached(r, width, height, name))
+                : new GeneratedAtlas(name, width, height, Pixels(r, width, height, name));
         }
         var sprites = new GeneratedSprite[r.Count(48)];
         for (int i = 0; i < sprites.Length; i++)
@@ -88,7 +100,9 @@ public static class SpriteSheetCache
             string name = r.ReadString();
             int width = r.ReadInt(), height = r.ReadInt();
             float across = r.ReadFloat();
-            textures[i] = new GeneratedTexture(name, width, height, across, Pixels(r, width, height, name));
+            textures[i] = leavePixels
+                ? new GeneratedTexture(name, width, height, across, Cached(r, width, height, name))
+                : new GeneratedTexture(name, width, height, across, Pixels(r, width, height, name));
         }
         return new SpriteSheet(atlases, sprites, textures);
     }
@@ -96,10 +110,22 @@ public static class SpriteSheetCache
     private static byte[] Pixels(CacheReader r, int width, int height, string name)
     {
         byte[] pixels = r.ReadBytes();
-        if (width <= 0 || height <= 0 || pixels.Length != (long)width * height * 4)
-        {
-            throw new InvalidDataException($"image {name} of {width}x{height} holds {pixels.Length} bytes");
-        }
+        CheckSize(pixels.Length, width, height, name);
         return pixels;
+    }
+
+    private static CachedBytes Cached(CacheReader r, int width, int height, string name)
+    {
+        CachedBytes cached = r.SkipBytes();
+        CheckSize(cached.Length, width, height, name);
+        return cached;
+    }
+
+    private static void CheckSize(int length, int width, int height, string name)
+    {
+        if (width <= 0 || height <= 0 || length != (long)width * height * 4)
+        {
+            throw new InvalidDataException($"image {name} of {width}x{height} holds {length} bytes");
+        }
     }
 }
