@@ -31,9 +31,14 @@ public sealed class CacheReader
     /// Checks an array of bytes without holding it: it is checksummed with the rest, and the result reads it again
     /// from this same file (kept open, so a newer file written in its place does not matter) when it is wanted.
     /// </summary>
-    public CachedBytes SkipBytes()
+    public CachedBytes SkipBytes() => Skip(1);
+
+    /// <summary>The same for an array of 16-bit samples (its bytes, in native order).</summary>
+    public CachedBytes SkipShorts() => Skip(2);
+
+    private CachedBytes Skip(int itemBytes)
     {
-        int length = Count(1);
+        int length = Count(itemBytes) * itemBytes;
         long offset = _stream.Position;
         var own = new XxHash3();
         byte[] scratch = new byte[Math.Min(length, 1 << 16)];

@@ -20,6 +20,29 @@ public sealed class CachedBytes
 
     public int Length { get; }
 
+    /// <summary>
+    /// A stretch of the bytes straight from the file, for streaming: checked when the file was read but not again
+    /// (a stretch cannot be), which holds as long as nothing writes the file in place, as this cache never does.
+    /// </summary>
+    public void ReadRange(long from, Span<byte> into)
+    {
+        if (from < 0 || from + into.Length > Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(from), $"{into.Length} bytes from {from} pass the end of {Length}");
+        }
+        for (int done = 0; done < into.Length;)
+        {
+            int n = RandomAccess.Read(_file.SafeFileHandle, into[done..], _offset + from + done);
+            if (n == 0)
+            {
+                // Cut short under the game: the rest plays as silence.
+                into[done..].Clear();
+                return;
+            }
+            done += n;
+        }
+    }
+
     /// <summary>The bytes as they were when the file was checked; <see cref="InvalidDataException"/> if they changed since.</summary>
     public byte[] Read()
     {

@@ -53,6 +53,9 @@ public sealed class GeneratedCacheTests : IDisposable
         SpriteSheet leftInFile = SpriteSheetCache.Load(_cache, _warnings.Add);
         Assert.All(leftInFile.Atlases, a => Assert.NotNull(a.Cached));
         AssertSame(fresh, leftInFile);
+        SoundLibrary samplesInFile = SoundLibraryCache.Load(_cache, _warnings.Add);
+        Assert.All(samplesInFile.Names, n => Assert.NotNull(samplesInFile[n].Cached));
+        AssertSame(freshSounds, samplesInFile);
         Assert.Empty(_warnings);
     }
 

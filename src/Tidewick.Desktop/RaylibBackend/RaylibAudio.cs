@@ -167,7 +167,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
             _buffer = new short[StreamFrames * ch];
         }
         int frames = clip.Frames;
-        for (int f = 0; f < StreamFrames; f++)
+        for (int f = 0; f < StreamFrames;)
         {
             if (p.Cursor >= frames)
             {
@@ -181,12 +181,10 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
                     break;
                 }
             }
-            int src = (int)p.Cursor * ch;
-            for (int c = 0; c < ch; c++)
-            {
-                _buffer[f * ch + c] = clip.Samples[src + c];
-            }
-            p.Cursor++;
+            int run = (int)Math.Min(StreamFrames - f, frames - p.Cursor);
+            clip.CopySamples(p.Cursor * ch, _buffer.AsSpan(f * ch, run * ch));
+            p.Cursor += run;
+            f += run;
         }
         fixed (short* data = _buffer)
         {

@@ -26,7 +26,10 @@ public static class SoundAssets
         foreach (string name in library.Names)
         {
             PcmSound pcm = library[name];
-            engine.Resources.Register(Prefix + name, new AudioClip(name, pcm.Samples, pcm.Channels, pcm.SampleRate));
+            engine.Resources.Register(Prefix + name, pcm.Cached is { } cached
+                ? new AudioClip(name, pcm.Frames, pcm.Channels, pcm.SampleRate,
+                    (first, into) => cached.ReadRange(first * 2, System.Runtime.InteropServices.MemoryMarshal.AsBytes(into)))
+                : new AudioClip(name, pcm.Samples, pcm.Channels, pcm.SampleRate));
         }
     }
 }
