@@ -52,7 +52,13 @@ namespace Tidewick.WindowFigures
             if (build)
             {
                 Console.Error.WriteLine("building the game (Release) …");
-                using Process p = Process.Start(new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-nologo", "-v", "q", project]))!;
+                // The build's own lines go to standard error: standard output is the table alone.
+                var info = new ProcessStartInfo("dotnet", ["build", "-c", "Release", "-nologo", "-v", "q", project])
+                {
+                    RedirectStandardOutput = true,
+                };
+                using Process p = Process.Start(info)!;
+                Console.Error.Write(p.StandardOutput.ReadToEnd());
                 p.WaitForExit();
                 if (p.ExitCode != 0)
                 {

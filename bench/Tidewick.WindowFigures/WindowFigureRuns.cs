@@ -41,10 +41,10 @@ internal sealed class WindowFigureRuns(FigureOptions options, string game)
         }
     }
 
-    private Dictionary<string, string> Environment_()
+    private Dictionary<string, string> Environment_(string target)
     {
-        // A cache folder of this measurement's own: the first run of each scene starts cold, the others warm.
-        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(_scratch, "cache") };
+        // A cache folder of each target's own in this measurement: its first run starts cold, the others warm.
+        var env = new Dictionary<string, string> { ["XDG_CACHE_HOME"] = Path.Combine(_scratch, "cache-" + target) };
         string alsa = Path.Combine(_scratch, "alsa.conf");
         File.WriteAllText(alsa, options.NullSound ? "pcm.!default { type null }\nctl.!default { type hw card 0 }\n" : "# no sound devices\n");
         env["ALSA_CONFIG_PATH"] = alsa;
@@ -67,7 +67,7 @@ internal sealed class WindowFigureRuns(FigureOptions options, string game)
         for (int run = 0; run < options.Runs; run++)
         {
             Report($"{figures.Title}: still run {run + 1} of {options.Runs}");
-            using MeasuredRun r = MeasuredRun.Start(game, GameArguments(scene, run), Environment_());
+            using MeasuredRun r = MeasuredRun.Start(game, GameArguments(scene, run), Environment_(scene));
             MeasureStill(r, figures);
             r.Quit();
             figures.WorkMs.Add(r.Find(MeasuredRun.WorkPerFrame()));
@@ -76,7 +76,7 @@ internal sealed class WindowFigureRuns(FigureOptions options, string game)
         if (options.PlayMinutes > 0)
         {
             Report($"{figures.Title}: {options.PlayMinutes:0.#} minutes of random presses");
-            using MeasuredRun r = MeasuredRun.Start(game, GameArguments(scene, options.Runs), Environment_());
+            using MeasuredRun r = MeasuredRun.Start(game, GameArguments(scene, options.Runs), Environment_(scene));
             r.WaitForFirstFrame(TimeSpan.FromSeconds(60));
             RandomPresses.Play(r, TimeSpan.FromMinutes(options.PlayMinutes), seed: 7);
             // Let the last press settle, then read what the session holds.
@@ -96,7 +96,7 @@ internal sealed class WindowFigureRuns(FigureOptions options, string game)
         for (int run = 0; run < options.Runs; run++)
         {
             Report($"{figures.Title}: run {run + 1} of {options.Runs}");
-            using MeasuredRun r = MeasuredRun.Start(self, [EmptyWindow.Mode], Environment_());
+            using MeasuredRun r = MeasuredRun.Start(self, [EmptyWindow.Mode], Environment_("empty"));
             MeasureStill(r, figures);
             r.Quit();
             figures.WholeMs.Add(r.Find(MeasuredRun.WholePerFrame()));
