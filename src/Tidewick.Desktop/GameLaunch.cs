@@ -14,9 +14,13 @@ internal sealed class GameLaunch : IDisposable
     private bool _finished;
     private bool _reportWritten;
 
+    private GeneratedAssets? _generated;
+
     private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, string startScene)
     {
         _options = options;
+        // The art and sounds are made (or read from the cache) while the caller opens its window.
+        _generated = GeneratedAssets.Start(options.NoCache ? null : GeneratedCache.ForUser());
         Engine = engine;
         _fileLog = fileLog;
         StartScene = startScene;
@@ -94,10 +98,12 @@ internal sealed class GameLaunch : IDisposable
         return (scenes, name);
     }
 
-    /// <summary>Generates the art and sounds for this process's one engine, then loads the start scene.</summary>
+    /// <summary>Waits for the art and sounds of this process's one engine, registers them, then loads the start scene.</summary>
     public void LoadStartScene()
     {
-        GameStartup.Prepare(Engine, keepForLaterEngines: false);
+        GameStartup.Prepare(Engine, _generated ?? throw new InvalidOperationException("The start scene is loaded once."));
+        // The sheet's pixels are the images' own: once the window has uploaded an image, nothing else may hold them.
+        _generated = null;
         try
         {
             Engine.Scenes.LoadScene(StartScene);

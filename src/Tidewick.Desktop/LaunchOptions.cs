@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public int WindowHeight { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
     public bool Mute { get; init; }
+    public bool NoCache { get; init; }
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;

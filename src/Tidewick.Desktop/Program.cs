@@ -43,10 +43,11 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size in pixels (default 1280x720, at least 800x450).", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen (F11 or Alt+Enter switches)." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M switches)." };
+        var noCache = new Option<bool>("--no-cache") { Description = "Generate the art and sounds afresh and leave the user's cache folder alone (also TIDEWICK_NO_CACHE=1)." };
 
         var root = new RootCommand("Tidewick: a gentle island adventure for young children.")
         {
-            scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute,
+            scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute, noCache,
         };
 
         ParseResult result = root.Parse(args);
@@ -61,14 +62,14 @@ public static class Program
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
 
-        LaunchOptions options = Check(result, scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute);
+        LaunchOptions options = Check(result, scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute, noCache);
         return options.Headless ? HeadlessRunner.Run(options, output) : WindowRunner.Run(options, output);
     }
 
     private static LaunchOptions Check(ParseResult r, Option<string?> scene, Option<string?> seed, Option<bool> dev,
         Option<bool> headless, Option<string?> frames, Option<string?> seconds, Option<bool> fixedStep,
         Option<string?> screenshot, Option<string?> replay, Option<string?> dataDir, Option<string?> dumpState,
-        Option<string?> lang, Option<string?> window, Option<bool> fullscreen, Option<bool> mute)
+        Option<string?> lang, Option<string?> window, Option<bool> fullscreen, Option<bool> mute, Option<bool> noCache)
     {
         int? seedValue = WholeNumber(r.GetValue(seed), "--seed", int.MinValue);
         int? frameCount = WholeNumber(r.GetValue(frames), "--frames", 1);
@@ -147,6 +148,7 @@ public static class Program
             WindowHeight = h,
             Fullscreen = r.GetValue(fullscreen),
             Mute = r.GetValue(mute),
+            NoCache = r.GetValue(noCache),
         };
     }
 

@@ -14,6 +14,28 @@ public static class GameStartup
     {
         ArtAssets.Register(engine, keepForLaterEngines);
         SoundAssets.Register(engine, keepForLaterEngines);
+        PrepareRest(engine);
+    }
+
+    /// <summary>
+    /// The same with art and sounds that were started earlier (<see cref="GeneratedAssets.Start"/>, alongside the
+    /// window's set-up): waits for them, logs the cache's warnings and registers them. Nothing is kept for later engines.
+    /// </summary>
+    public static void Prepare(Engine engine, GeneratedAssets generated)
+    {
+        SpriteSheet sheet = generated.Art.GetAwaiter().GetResult();
+        SoundLibrary sounds = generated.Sounds.GetAwaiter().GetResult();
+        foreach (string warning in generated.TakeWarnings())
+        {
+            engine.Log.Warning(warning);
+        }
+        ArtAssets.Register(engine, sheet);
+        SoundAssets.Register(engine, sounds);
+        PrepareRest(engine);
+    }
+
+    private static void PrepareRest(Engine engine)
+    {
         CharacterAnimations.Register(engine);
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using PTexture = Tidewick.Platform.Texture2D;
 using RL = Raylib_cs.Raylib;
@@ -62,7 +63,7 @@ internal sealed class GpuTextures : IDisposable
             e = new Entry { Version = int.MinValue };
             _entries.Add(texture, e);
         }
-        if (e.Version != texture.Version && texture.HasPixels)
+        if (e.Version != texture.Version && texture.CanGivePixels)
         {
             if (e.Texture.Id != 0)
             {
@@ -140,31 +141,44 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader
 
     public RTexture Upload(PTexture texture)
     {
-        RTexture t;
-        fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            t = RL.LoadTextureFromImage(image);
-        }
-        if (texture.Mipmaps)
-        {
-            RL.GenTextureMipmaps(&t);
-            RL.SetTextureFilter(t, TextureFilter.Trilinear);
-        }
-        else
-        {
-            RL.SetTextureFilter(t, TextureFilter.Bilinear);
-        }
+        RTexture t = texture.Mipmaps ? UploadWithMipmaps(texture) : UploadOne(texture);
+        RL.SetTextureFilter(t, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(t, texture.Wrap == Platform.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return t;
     }
+
+    private static RTexture UploadOne(PTexture texture)
+    {
+        fixed (byte* pixels = texture.Pixels)
+        {
+            return RL.LoadTextureFromImage(Image(pixels, texture, 1));
+        }
+    }
+
+    /// <summary>The levels are made here and uploaded with the image, from a buffer freed right after.</summary>
+    private static RTexture UploadWithMipmaps(PTexture texture)
+    {
+        long bytes = MipChain.Bytes(texture.Width, texture.Height);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
+        {
+            MipChain.Build(texture.Pixels, texture.Width, texture.Height, new Span<byte>(chain, checked((int)bytes)));
+            return RL.LoadTextureFromImage(Image(chain, texture, MipChain.Levels(texture.Width, texture.Height)));
+        }
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
+    }
+
+    private static Image Image(byte* data, PTexture texture, int levels) => new()
+    {
+        Data = data,
+        Width = texture.Width,
+        Height = texture.Height,
+        Mipmaps = levels,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public void Unload(RTexture texture) => RL.UnloadTexture(texture);
 

@@ -6,28 +6,19 @@ using RL = Raylib_cs.Raylib;
 namespace Tidewick.Desktop.RaylibBackend;
 
 /// <summary>
-/// Plays the audio model's voices on the sound device. Short one-shots are sounds made once per clip from its
-/// samples (each voice an alias of it, so a clip can overlap itself); loops and long clips are streams fed from
-/// the clip's samples at the model's position. The model's clock is the truth: a voice that leaves the list stops.
-/// Without a device nothing is loaded or played.
+/// Plays the audio model's voices on the sound device. Every voice is a stream fed from its clip's samples at the
+/// model's position, so the samples are held once, in the clip: a sound loaded into the window library would be a
+/// second copy, converted to the device's format (32-bit stereo, about four times the clip's size). The model's
+/// clock is the truth: a voice that leaves the list stops. Without a device nothing is loaded or played.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioDevice
 {
-    /// <summary>Clips longer than this are streamed rather than held as one sound.</summary>
-    public const double StreamAbove = 8.0;
-
-    /// <summary>A one-shot first seen later than this into its clip (a resumed game) is left silent: sounds cannot seek.</summary>
-    public const double LateStart = 0.1;
-
     private const int StreamFrames = 4096;
 
     private sealed class Playing
     {
         public AudioClip Clip = null!;
-        public Sound Sound;
         public AudioStream Stream;
-        public bool IsStream;
-        public bool Silent;
         public long Cursor;
         public bool Seen;
         public bool Paused;
@@ -35,7 +26,6 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
     }
 
     private readonly Log _log;
-    private readonly Dictionary<int, (AudioClip Clip, Sound Sound)> _clips = new();
     private readonly Dictionary<int, Playing> _playing = new();
     private readonly List<int> _ended = new();
     private readonly Stack<Playing> _spare = new();
@@ -110,36 +100,20 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
     {
         Playing p = _spare.Count > 0 ? _spare.Pop() : new Playing();
         p.Clip = v.Clip;
-        p.Silent = false;
         p.Paused = false;
         p.Volume = p.Pitch = p.Pan = -1f;
-        p.IsStream = v.Loop || v.Clip.Length > StreamAbove;
-        if (p.IsStream)
-        {
-            p.Stream = RL.LoadAudioStream((uint)v.Clip.SampleRate, 16, (uint)v.Clip.Channels);
-            p.Cursor = (long)(v.Position * v.Clip.SampleRate) % Math.Max(1, v.Clip.Frames);
-            Feed(p, v.Loop);
-            Feed(p, v.Loop);
-            RL.PlayAudioStream(p.Stream);
-        }
-        else if (v.Position > LateStart)
-        {
-            p.Silent = true;
-        }
-        else
-        {
-            p.Sound = RL.LoadSoundAlias(ClipSound(v.Clip));
-            RL.PlaySound(p.Sound);
-        }
+        p.Stream = RL.LoadAudioStream((uint)v.Clip.SampleRate, 16, (uint)v.Clip.Channels);
+        // A voice first seen part-way (a resumed game) starts where the model has it.
+        long at = (long)(v.Position * v.Clip.SampleRate);
+        p.Cursor = v.Loop ? at % v.Clip.Frames : Math.Min(at, v.Clip.Frames);
+        Feed(p, v.Loop);
+        Feed(p, v.Loop);
+        RL.PlayAudioStream(p.Stream);
         return p;
     }
 
     private void Follow(Playing p, in AudioVoice v)
     {
-        if (p.Silent)
-        {
-            return;
-        }
         // A rate of 0 is a paused game (time scale 0): hold the sound where it is.
         bool paused = v.Paused || _allPaused || v.Rate <= 0f;
         float pan = Math.Clamp(0.5f + v.Pan * 0.5f, 0f, 1f);
@@ -149,64 +123,35 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         p.Volume = v.Volume;
         p.Pitch = pitch;
         p.Pan = pan;
-        if (p.IsStream)
+        if (volume)
         {
-            if (volume)
+            RL.SetAudioStreamVolume(p.Stream, v.Volume);
+        }
+        if (tune)
+        {
+            RL.SetAudioStreamPitch(p.Stream, pitch);
+        }
+        if (side)
+        {
+            RL.SetAudioStreamPan(p.Stream, pan);
+        }
+        if (paused != p.Paused)
+        {
+            if (paused)
             {
-                RL.SetAudioStreamVolume(p.Stream, v.Volume);
+                RL.PauseAudioStream(p.Stream);
             }
-            if (tune)
+            else
             {
-                RL.SetAudioStreamPitch(p.Stream, pitch);
-            }
-            if (side)
-            {
-                RL.SetAudioStreamPan(p.Stream, pan);
-            }
-            if (paused != p.Paused)
-            {
-                if (paused)
-                {
-                    RL.PauseAudioStream(p.Stream);
-                }
-                else
-                {
-                    RL.ResumeAudioStream(p.Stream);
-                }
-            }
-            if (!paused)
-            {
-                // Two buffers at most: a device that does not keep real time (a null sink) would drain without end.
-                for (int fed = 0; fed < 2 && RL.IsAudioStreamProcessed(p.Stream); fed++)
-                {
-                    Feed(p, v.Loop);
-                }
+                RL.ResumeAudioStream(p.Stream);
             }
         }
-        else
+        if (!paused)
         {
-            if (volume)
+            // Two buffers at most: a device that does not keep real time (a null sink) would drain without end.
+            for (int fed = 0; fed < 2 && RL.IsAudioStreamProcessed(p.Stream); fed++)
             {
-                RL.SetSoundVolume(p.Sound, v.Volume);
-            }
-            if (tune)
-            {
-                RL.SetSoundPitch(p.Sound, pitch);
-            }
-            if (side)
-            {
-                RL.SetSoundPan(p.Sound, pan);
-            }
-            if (paused != p.Paused)
-            {
-                if (paused)
-                {
-                    RL.PauseSound(p.Sound);
-                }
-                else
-                {
-                    RL.ResumeSound(p.Sound);
-                }
+                Feed(p, v.Loop);
             }
         }
         p.Paused = paused;
@@ -222,7 +167,7 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
             _buffer = new short[StreamFrames * ch];
         }
         int frames = clip.Frames;
-        for (int f = 0; f < StreamFrames; f++)
+        for (int f = 0; f < StreamFrames;)
         {
             if (p.Cursor >= frames)
             {
@@ -236,12 +181,10 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
                     break;
                 }
             }
-            int src = (int)p.Cursor * ch;
-            for (int c = 0; c < ch; c++)
-            {
-                _buffer[f * ch + c] = clip.Samples[src + c];
-            }
-            p.Cursor++;
+            int run = (int)Math.Min(StreamFrames - f, frames - p.Cursor);
+            clip.CopySamples(p.Cursor * ch, _buffer.AsSpan(f * ch, run * ch));
+            p.Cursor += run;
+            f += run;
         }
         fixed (short* data = _buffer)
         {
@@ -249,45 +192,10 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         }
     }
 
-    private Sound ClipSound(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip.Id, out (AudioClip Clip, Sound Sound) known) && ReferenceEquals(known.Clip, clip))
-        {
-            return known.Sound;
-        }
-        if (known.Clip != null)
-        {
-            RL.UnloadSound(known.Sound);
-        }
-        Sound s;
-        fixed (short* data = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Frames,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-            s = RL.LoadSoundFromWave(wave);
-        }
-        _clips[clip.Id] = (clip, s);
-        return s;
-    }
-
     private void Release(Playing p)
     {
-        if (p.IsStream)
-        {
-            RL.StopAudioStream(p.Stream);
-            RL.UnloadAudioStream(p.Stream);
-        }
-        else if (!p.Silent)
-        {
-            RL.StopSound(p.Sound);
-            RL.UnloadSoundAlias(p.Sound);
-        }
+        RL.StopAudioStream(p.Stream);
+        RL.UnloadAudioStream(p.Stream);
         p.Clip = null!;
         _spare.Push(p);
     }
@@ -301,18 +209,11 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
         }
         foreach (Playing p in _playing.Values)
         {
-            if (p.Silent || p.Paused)
+            if (p.Paused)
             {
                 continue;
             }
-            if (p.IsStream)
-            {
-                RL.PauseAudioStream(p.Stream);
-            }
-            else
-            {
-                RL.PauseSound(p.Sound);
-            }
+            RL.PauseAudioStream(p.Stream);
             p.Paused = true;
         }
     }
@@ -330,11 +231,6 @@ internal sealed unsafe class RaylibAudio : IAudioDevice
             Release(p);
         }
         _playing.Clear();
-        foreach ((AudioClip _, Sound s) in _clips.Values)
-        {
-            RL.UnloadSound(s);
-        }
-        _clips.Clear();
         RL.CloseAudioDevice();
         _log.Info("Sound device closed.");
     }

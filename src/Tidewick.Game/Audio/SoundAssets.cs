@@ -16,11 +16,20 @@ public static class SoundAssets
     public static SoundLibrary Register(Engine engine, bool keepForLaterEngines = true)
     {
         SoundLibrary library = keepForLaterEngines || Library.IsValueCreated ? Library.Value : SoundLibrary.Build();
+        Register(engine, library);
+        return library;
+    }
+
+    /// <summary>Registers sounds made elsewhere (read from the cache, or synthesised alongside the window's set-up).</summary>
+    public static void Register(Engine engine, SoundLibrary library)
+    {
         foreach (string name in library.Names)
         {
             PcmSound pcm = library[name];
-            engine.Resources.Register(Prefix + name, new AudioClip(name, pcm.Samples, pcm.Channels, pcm.SampleRate));
+            engine.Resources.Register(Prefix + name, pcm.Cached is { } cached
+                ? new AudioClip(name, pcm.Frames, pcm.Channels, pcm.SampleRate,
+                    (first, into) => cached.ReadRange(first * 2, System.Runtime.InteropServices.MemoryMarshal.AsBytes(into)))
+                : new AudioClip(name, pcm.Samples, pcm.Channels, pcm.SampleRate));
         }
-        return library;
     }
 }

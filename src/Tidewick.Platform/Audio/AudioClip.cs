@@ -16,22 +16,55 @@ public sealed class AudioClip : Asset
         {
             throw new ArgumentException($"{samples.Length} samples do not divide into {channels} channels.", nameof(samples));
         }
-        Samples = samples;
+        _samples = samples;
+        Frames = samples.Length / channels;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
+    /// <summary>
+    /// A clip whose samples stay where they are kept (a cache file): <paramref name="readSamples"/> fills its span
+    /// with the interleaved samples from the given sample index on, so a backend streams them without holding them.
+    /// </summary>
+    public AudioClip(string name, int frames, int channels, int sampleRate, Action<long, Span<short>> readSamples) : base(name)
+    {
+        ArgumentNullException.ThrowIfNull(readSamples);
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
+        _read = readSamples;
+        Frames = frames;
+        Channels = channels;
+        SampleRate = sampleRate;
+    }
+
+    private readonly short[]? _samples;
+    private readonly Action<long, Span<short>>? _read;
+
     /// <summary>A stable identity for the clip's lifetime (its engine instance id), for backends and repeat checks.</summary>
     public int Id => InstanceId;
 
-    /// <summary>Interleaved samples: frame f, channel c at index f × Channels + c.</summary>
-    public short[] Samples { get; }
+    /// <summary>Interleaved samples: frame f, channel c at index f × Channels + c. A clip kept in a file has none in memory: use <see cref="CopySamples"/>.</summary>
+    public short[] Samples => _samples ?? throw new InvalidOperationException($"Audio clip {Name}: its samples are kept in a file; read them with CopySamples.");
+
+    /// <summary>Fills <paramref name="into"/> with the interleaved samples from index <paramref name="first"/> on (a frame times <see cref="Channels"/>).</summary>
+    public void CopySamples(long first, Span<short> into)
+    {
+        if (_samples != null)
+        {
+            _samples.AsSpan(checked((int)first), into.Length).CopyTo(into);
+        }
+        else
+        {
+            _read!(first, into);
+        }
+    }
 
     public int Channels { get; }
     public int SampleRate { get; }
 
     /// <summary>Samples per channel.</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames { get; }
 
     /// <summary>Seconds.</summary>
     public float Length => (float)Frames / SampleRate;

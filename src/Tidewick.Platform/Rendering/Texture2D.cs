@@ -19,6 +19,7 @@ public enum TextureWrap
 public sealed class Texture2D : Asset
 {
     private byte[]? _pixels;
+    private Func<byte[]>? _source;
 
     public Texture2D(string name, int width, int height, byte[] pixels, TextureWrap wrap = TextureWrap.Clamp, bool mipmaps = true)
         : base(name)
@@ -31,15 +32,34 @@ public sealed class Texture2D : Asset
         Mipmaps = mipmaps;
     }
 
+    /// <summary>
+    /// A static image whose pixels stay where they are kept (a cache file) until first asked for, and are read
+    /// from there again whenever asked for after a release: an image nothing draws is never held in memory.
+    /// </summary>
+    public Texture2D(string name, int width, int height, Func<byte[]> pixelSource, TextureWrap wrap = TextureWrap.Clamp, bool mipmaps = true)
+        : base(name)
+    {
+        ArgumentNullException.ThrowIfNull(pixelSource);
+        Width = width;
+        Height = height;
+        _source = pixelSource;
+        Wrap = wrap;
+        Mipmaps = mipmaps;
+        IsStatic = true;
+    }
+
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>The pixels in memory; throws once they were released.</summary>
-    public byte[] Pixels => _pixels ?? throw new InvalidOperationException(
+    /// <summary>The pixels in memory (read from the image's source if it has one); throws once they were released.</summary>
+    public byte[] Pixels => _pixels ?? FromSource() ?? throw new InvalidOperationException(
         $"Texture {Name}: its pixels were released after upload; give it new ones with SetPixels.");
 
-    /// <summary>False once <see cref="ReleasePixels"/> dropped the memory copy.</summary>
+    /// <summary>False once <see cref="ReleasePixels"/> dropped the memory copy (or before a source was first read).</summary>
     public bool HasPixels => _pixels != null;
+
+    /// <summary>True while <see cref="Pixels"/> can be had: in memory or from the image's source.</summary>
+    public bool CanGivePixels => _pixels != null || _source != null;
 
     /// <summary>The pixels never change after creation: a backend may release them once uploaded.</summary>
     public bool IsStatic { get; set; }
@@ -63,11 +83,24 @@ public sealed class Texture2D : Asset
     {
         CheckSize(pixels);
         _pixels = pixels;
+        _source = null;
         Version++;
     }
 
     /// <summary>Drops the memory copy of the pixels; for backends, once the graphics card holds the current version.</summary>
     public void ReleasePixels() => _pixels = null;
+
+    private byte[]? FromSource()
+    {
+        if (_source == null)
+        {
+            return null;
+        }
+        byte[] pixels = _source();
+        CheckSize(pixels);
+        _pixels = pixels;
+        return pixels;
+    }
 
     private void CheckSize(byte[] pixels)
     {

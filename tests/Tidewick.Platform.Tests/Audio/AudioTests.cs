@@ -266,4 +266,20 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(3f / 8000f, clip.Length);
         Assert.Throws<FormatException>(() => AudioClip.FromWav("junk", new byte[] { 1, 2, 3 }));
     }
+
+    [Fact]
+    public void A_clip_kept_in_a_file_streams_the_same_samples_as_one_in_memory_and_holds_none()
+    {
+        short[] pcm = [1, -1, 2, -2, 3, -3, 4, -4];
+        var inMemory = new AudioClip("tune", pcm, 2, 8000);
+        var kept = new AudioClip("tune", 4, 2, 8000, (first, into) => pcm.AsSpan((int)first, into.Length).CopyTo(into));
+        Assert.Equal((inMemory.Frames, inMemory.Length), (kept.Frames, kept.Length));
+        var a = new short[4];
+        var b = new short[4];
+        inMemory.CopySamples(2, a);
+        kept.CopySamples(2, b);
+        Assert.Equal(new short[] { 2, -2, 3, -3 }, a);
+        Assert.Equal(a, b);
+        Assert.Throws<InvalidOperationException>(() => kept.Samples);
+    }
 }

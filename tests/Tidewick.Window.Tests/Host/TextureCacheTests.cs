@@ -19,6 +19,8 @@ public sealed class TextureCacheTests
         public RTexture Upload(PTexture texture)
         {
             Uploads.Add($"{texture.Name}@{texture.Version}");
+            // The card copies the pixels, as the real one does.
+            _ = texture.Pixels.Length;
             return new RTexture { Id = Fail ? 0 : NextId++, Width = texture.Width, Height = texture.Height };
         }
 
@@ -61,6 +63,29 @@ public sealed class TextureCacheTests
         Assert.Equal(id, cache.Get(atlas));
         cache.Get(scratch);
         Assert.Equal(new[] { "atlas@0", "scratch@0", "scratch@0" }, card.Uploads);
+    }
+
+    [Fact]
+    public void An_image_kept_in_its_source_is_read_once_when_first_drawn_and_not_held_after_the_upload()
+    {
+        var card = new FakeCard();
+        using var cache = new GpuTextures(card);
+        int reads = 0;
+        var drawn = new PTexture("drawn", 2, 2, () =>
+        {
+            reads++;
+            return new byte[16];
+        });
+        var undrawn = new PTexture("undrawn", 2, 2, () => throw new InvalidOperationException("an image nothing draws is never read"));
+        Assert.False(drawn.HasPixels);
+
+        uint id = cache.Get(drawn);
+        RunFrames(cache, GpuTextures.ReleaseAfterFrames + 240);
+        Assert.Equal(id, cache.Get(drawn));
+        Assert.Equal(1, reads);
+        Assert.False(drawn.HasPixels);
+        Assert.Equal(new[] { "drawn@0" }, card.Uploads);
+        Assert.True(undrawn.IsStatic && undrawn.CanGivePixels && !undrawn.HasPixels);
     }
 
     [Fact]

@@ -67,6 +67,26 @@ public sealed class SoundLibrary
         return new SoundLibrary(sounds, info);
     }
 
+    /// <summary>
+    /// The library from sounds made earlier (the cache) for the same seed: the catalogue gives what the game knows
+    /// about each; the sounds must be exactly the catalogue's.
+    /// </summary>
+    internal static SoundLibrary FromSounds(int seed, Dictionary<string, PcmSound> sounds)
+    {
+        var info = new Dictionary<string, SoundInfo>(StringComparer.Ordinal);
+        foreach (SoundRecipe recipe in SoundCatalog.All(seed))
+        {
+            info[recipe.Info.Name] = sounds.ContainsKey(recipe.Info.Name)
+                ? recipe.Info
+                : throw new InvalidDataException($"sound {recipe.Info.Name} is missing");
+        }
+        if (info.Count != sounds.Count)
+        {
+            throw new InvalidDataException($"{sounds.Count} sounds where the catalogue has {info.Count}");
+        }
+        return new SoundLibrary(sounds, info);
+    }
+
     /// <summary>Looks a sound up without throwing.</summary>
     public bool TryGet(string name, out PcmSound sound) => _sounds.TryGetValue(name, out sound!);
 

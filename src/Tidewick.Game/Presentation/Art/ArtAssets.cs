@@ -25,11 +25,20 @@ public static class ArtAssets
     public static SpriteSheet Register(Engine engine, bool keepForLaterEngines = true)
     {
         SpriteSheet sheet = keepForLaterEngines || Sheet.IsValueCreated ? Sheet.Value : TidewickArt.Build(parallel: true);
+        Register(engine, sheet);
+        return sheet;
+    }
+
+    /// <summary>Registers a sheet made elsewhere (read from the cache, or built alongside the window's set-up).</summary>
+    public static void Register(Engine engine, SpriteSheet sheet)
+    {
         var pages = new Texture2D[sheet.Atlases.Count];
         for (int i = 0; i < pages.Length; i++)
         {
             GeneratedAtlas a = sheet.Atlases[i];
-            pages[i] = new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true) { IsStatic = true };
+            pages[i] = a.Cached is { } cached
+                ? new Texture2D(a.Name, a.Width, a.Height, FromCache(engine, a.Name, cached), TextureWrap.Clamp, mipmaps: true)
+                : new Texture2D(a.Name, a.Width, a.Height, a.Pixels, TextureWrap.Clamp, mipmaps: true) { IsStatic = true };
             engine.Resources.Register("atlases/" + a.Name, pages[i]);
         }
         foreach (GeneratedSprite s in sheet.Sprites)
@@ -44,10 +53,28 @@ public static class ArtAssets
         }
         foreach (GeneratedTexture t in sheet.Textures)
         {
-            engine.Resources.Register(TexturePrefix + t.Name, new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true) { IsStatic = true });
+            engine.Resources.Register(TexturePrefix + t.Name, t.Cached is { } cached
+                ? new Texture2D(t.Name, t.Width, t.Height, FromCache(engine, t.Name, cached), TextureWrap.Repeat, mipmaps: true)
+                : new Texture2D(t.Name, t.Width, t.Height, t.Pixels, TextureWrap.Repeat, mipmaps: true) { IsStatic = true });
         }
-        return sheet;
     }
+
+    /// <summary>
+    /// Pixels read from the cache file when the image is first drawn. Should the file fail by then (a disk error,
+    /// a file changed in place), the image is drawn clear and the log says so, rather than the game stopping.
+    /// </summary>
+    private static Func<byte[]> FromCache(Engine engine, string name, CachedBytes cached) => () =>
+    {
+        try
+        {
+            return cached.Read();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"The image \"{name}\" could not be read back from the art cache ({e.Message}); it is left clear.");
+            return new byte[cached.Length];
+        }
+    };
 
     private static readonly Lazy<SpriteSheet> Sheet = new(() => TidewickArt.Build(parallel: true));
 }
