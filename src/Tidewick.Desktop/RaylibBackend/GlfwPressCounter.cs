@@ -31,8 +31,10 @@ internal static unsafe class GlfwPressCounter
         {
             return Install();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or OverflowException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Counting presses is a refinement over the polled state: whatever a foreign library file holds,
+            // the game goes on as it was.
             return e.Message;
         }
     }
