@@ -24,7 +24,7 @@ public static class WindowRunner
         var parts = new HostParts
         {
             Window = window,
-            Input = new RaylibInput(),
+            Input = new RaylibInput(engine.Log),
             Renderer = renderer,
             Audio = audio,
             Draws = EngineAdapters.DrawLists,

@@ -17,6 +17,9 @@ public sealed class WindowHost
     private readonly TextWriter _output;
     private readonly RawInputFrame _raw = new();
     private readonly DrawList _empty = new();
+    private readonly PressLatch _left = new();
+    private readonly PressLatch _right = new();
+    private readonly PressLatch _middle = new();
     private bool _paused;
 
     public WindowHost(Engine engine, HostParts parts, HostClock clock, HostSound sound, TextWriter output)
@@ -168,9 +171,9 @@ public sealed class WindowHost
         sink.BeginFrame();
         sink.SimulateTouchWithMouse(HostPolicy.SimulateTouchWithMouse(_raw.Touches.Count));
         sink.Pointer(Screen.MouseToScreen(_raw.Mouse));
-        sink.MouseButton(0, _raw.LeftDown);
-        sink.MouseButton(1, _raw.RightDown);
-        sink.MouseButton(2, _raw.MiddleDown);
+        sink.MouseButton(0, _left.Next(_raw.LeftPresses, _raw.LeftDown));
+        sink.MouseButton(1, _right.Next(_raw.RightPresses, _raw.RightDown));
+        sink.MouseButton(2, _middle.Next(_raw.MiddlePresses, _raw.MiddleDown));
         for (int i = 0; i < _raw.Keys.Count; i++)
         {
             sink.Key(_raw.Keys[i].Key, _raw.Keys[i].Down);

@@ -9,15 +9,20 @@ namespace Tidewick.Desktop.RaylibBackend;
 /// <summary>
 /// Reads the mouse, keyboard and touch screen once a frame. Keys come from the library's queue of presses (a key
 /// pressed and released within one frame is still seen) and releases from polling the keys known to be down.
-/// Gestures are never read: the library reports mouse clicks as gestures too.
+/// Gestures are never read: the library reports mouse clicks as gestures too. Mouse presses are counted as they
+/// arrive as well, so a click shorter than a frame still reaches the game.
 /// </summary>
 internal sealed class RaylibInput : IHostInput
 {
     private readonly bool[] _held = new bool[KeyNames.Capacity];
     private readonly KeyboardKey[] _native = new KeyboardKey[KeyNames.Capacity];
 
-    public RaylibInput()
+    public RaylibInput(Log log)
     {
+        if (GlfwPressCounter.TryInstall() is string reason)
+        {
+            log.Info($"A click shorter than a frame may be missed: {reason}.");
+        }
         foreach (KeyboardKey k in Enum.GetValues<KeyboardKey>())
         {
             Key h = Map(k);
@@ -37,6 +42,9 @@ internal sealed class RaylibInput : IHostInput
         frame.LeftDown = RL.IsMouseButtonDown(MouseButton.Left);
         frame.RightDown = RL.IsMouseButtonDown(MouseButton.Right);
         frame.MiddleDown = RL.IsMouseButtonDown(MouseButton.Middle);
+        frame.LeftPresses = GlfwPressCounter.Take(0);
+        frame.RightPresses = GlfwPressCounter.Take(1);
+        frame.MiddlePresses = GlfwPressCounter.Take(2);
 
         for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
         {

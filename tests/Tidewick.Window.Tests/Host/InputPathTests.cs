@@ -19,6 +19,20 @@ public sealed class InputPathTests
     }
 
     [Fact]
+    public void A_click_let_go_before_the_frame_read_the_button_is_a_tap_of_finger_0()
+    {
+        using var rig = new HostRig(realInput: true);
+        Probe probe = new SceneObject("Probe").AddComponent<Probe>();
+        rig.Input.Script.Enqueue(f => (f.Mouse, f.LeftPresses, f.LeftDown) = (new Vector2(100, 200), 1, false));
+        rig.Input.Script.Enqueue(f => f.Mouse = new Vector2(100, 200));
+        rig.Input.Script.Enqueue(f => f.Mouse = new Vector2(100, 200));
+
+        rig.Host.Run(frameBudget: 3, screenshotPath: null);
+
+        Assert.Equal(new[] { "down|0:Began|100,520|", "up|0:Ended|100,520|", "||100,520|" }, probe.Frames);
+    }
+
+    [Fact]
     public void A_left_press_is_mouse_button_0_and_finger_0_with_y_flipped_and_escape_is_cancel()
     {
         using var rig = new HostRig(realInput: true);

@@ -212,8 +212,14 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("Cancel pressed.", game.ReadLog());
     }
 
-    [SkippableFact]
-    public void A_real_press_on_the_island_sand_walks_the_hero_there()
+    /// <summary>
+    /// A held press, and a click whose press and release reach the window between two frames (a touchpad tap):
+    /// the window library keeps only the button's state, so the quick one shows only if presses are counted.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_real_press_on_the_island_sand_walks_the_hero_there(bool quick)
     {
         Display.Require();
         string state = File("walk.json");
@@ -228,7 +234,14 @@ public sealed class WindowTests : IDisposable
         float pixelsPerUnit = 720f / 11f;
         int x = (int)MathF.Round(640 + (target.X - hero.X) * pixelsPerUnit);
         int y = (int)MathF.Round(360 - (target.Y - hero.Y) * pixelsPerUnit);
-        X11.Click(window, x, y);
+        if (quick)
+        {
+            X11.QuickClick(window, x, y);
+        }
+        else
+        {
+            X11.Click(window, x, y);
+        }
         Thread.Sleep(4000); // about a metre a second at the slowest: time enough to arrive
         X11.SendDeleteWindow(window);
         Assert.Equal(0, game.WaitForExit(15));

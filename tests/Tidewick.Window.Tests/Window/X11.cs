@@ -96,4 +96,13 @@ internal static unsafe partial class X11
         Thread.Sleep(120);
         Xdotool("mouseup", "1");
     }
+
+    /// <summary>A click as a touchpad tap sends it: press and release back to back, both within one frame.</summary>
+    public static void QuickClick(long window, int x, int y)
+    {
+        string w = window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Xdotool("mousemove", "--window", w, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Xdotool("click", "1");
+    }
 }
