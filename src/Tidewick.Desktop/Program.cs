@@ -43,7 +43,7 @@ public static class Program
         var window = new Option<string?>("--window") { Description = "Window size in pixels (default 1280x720, at least 800x450).", HelpName = "WxH" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless full screen (F11 or Alt+Enter switches)." };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound muted (M switches)." };
-        var noCache = new Option<bool>("--no-cache") { Description = "Generate the art and sounds afresh and leave the user's cache folder alone (also TIDEWICK_NO_CACHE=1)." };
+        var noCache = new Option<bool>("--no-cache") { Description = "Generate the art, sounds and terrain meshes afresh and leave the user's cache folder alone (also TIDEWICK_NO_CACHE=1)." };
 
         var root = new RootCommand("Tidewick: a gentle island adventure for young children.")
         {

@@ -17,8 +17,11 @@ public static class WindowRunner
         engine.Application.BackKeyQuitsApplication = false;
         RaylibLog.Route(engine.Log, launch.FileLog);
 
-        using RaylibWindow window = RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.Fullscreen);
-        using RaylibAudio audio = RaylibAudio.Open(engine.Log);
+        // The start scene loads while the window and the sound device open.
+        SceneLoadAside load = SceneLoadAside.Start(launch);
+        using RaylibWindow window = load.Meanwhile(() => RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.Fullscreen));
+        using RaylibAudio audio = load.Meanwhile(() => RaylibAudio.Open(engine.Log));
+        load.Finish(engine);
         using var renderer = new RaylibRenderer(TextService.Of(engine), engine.Log);
         var sound = new HostSound(engine, options.Mute);
         var parts = new HostParts
@@ -43,7 +46,6 @@ public static class WindowRunner
             engine.Log.Info(FormattableString.Invariant(
                 $"Start-up memory released in {releasing.Elapsed.TotalMilliseconds:0} ms: {StartupMemory.Figures()}."));
         };
-        launch.LoadStartScene();
         engine.Log.Info($"Window ready and scene \"{launch.StartScene}\" loaded after {started.Elapsed.TotalMilliseconds:0} ms.");
         host.Run(options.FrameBudget, options.Screenshot);
         engine.Log.Info(host.Stats.Summary());

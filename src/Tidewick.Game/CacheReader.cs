@@ -1,4 +1,5 @@
 using System.IO.Hashing;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -91,6 +92,15 @@ public sealed class CacheReader
     public short[] ReadShorts()
     {
         var values = new short[Count(2)];
+        Read(MemoryMarshal.AsBytes(values.AsSpan()));
+        return values;
+    }
+
+    /// <summary>An array written by <see cref="CacheWriter.WriteArray{T}"/>.</summary>
+    public T[] ReadArray<T>()
+        where T : unmanaged
+    {
+        var values = new T[Count(Unsafe.SizeOf<T>())];
         Read(MemoryMarshal.AsBytes(values.AsSpan()));
         return values;
     }

@@ -56,6 +56,14 @@ public sealed class CacheWriter
         Write(MemoryMarshal.AsBytes(values));
     }
 
+    /// <summary>An array of plain values (vectors, colours) with its length in front, in native layout.</summary>
+    public void WriteArray<T>(ReadOnlySpan<T> values)
+        where T : unmanaged
+    {
+        Write(values.Length);
+        Write(MemoryMarshal.AsBytes(values));
+    }
+
     private void Write(ReadOnlySpan<byte> bytes)
     {
         _stream.Write(bytes);

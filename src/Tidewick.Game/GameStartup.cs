@@ -19,7 +19,7 @@ public static class GameStartup
 
     /// <summary>
     /// The same with art and sounds that were started earlier (<see cref="GeneratedAssets.Start"/>, alongside the
-    /// window's set-up): waits for them, logs the cache's warnings and registers them. Nothing is kept for later engines.
+    /// window's set-up): waits for them, logs the cache's warnings and registers them; the terrain meshes use the same cache. Nothing is kept for later engines.
     /// </summary>
     public static void Prepare(Engine engine, GeneratedAssets generated)
     {
@@ -31,6 +31,7 @@ public static class GameStartup
         }
         ArtAssets.Register(engine, sheet);
         SoundAssets.Register(engine, sounds);
+        TerrainMeshCache.Use(engine, generated.Cache);
         PrepareRest(engine);
     }
 

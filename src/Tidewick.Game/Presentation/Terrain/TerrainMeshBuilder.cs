@@ -85,7 +85,10 @@ public static partial class TerrainMeshBuilder
 
     private static List<(TerrainMap Map, TerrainMeshes Meshes)> s_cache => s_caches.Value;
 
-    /// <summary>The meshes of the map, from the running engine's cache when the same content was built before.</summary>
+    /// <summary>
+    /// The meshes of the map, from the running engine's cache when the same content was built before, else from
+    /// the <see cref="TerrainMeshCache"/> when the engine has one.
+    /// </summary>
     public static TerrainMeshes Build(TerrainMap map)
     {
         if (Engine.Current == null)
@@ -105,7 +108,10 @@ public static partial class TerrainMeshBuilder
                 }
             }
         }
-        TerrainMeshes built = BuildUncached(map);
+        Engine engine = Engine.Current;
+        TerrainMeshes built = TerrainMeshCache.Current is { } disk
+            ? TerrainMeshCache.Load(disk, map, engine.Log.Warning)
+            : BuildUncached(map);
         lock (s_lock)
         {
             s_cache.RemoveAll(e => e.Map.Equals(map));
