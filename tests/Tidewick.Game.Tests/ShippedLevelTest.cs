@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Characters;
 
 namespace Varnok.Tidewick.Tests.Levels;

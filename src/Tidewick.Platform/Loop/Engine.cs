@@ -75,6 +75,11 @@ public sealed partial class Engine : IDisposable
 
     internal void NotifyHierarchyOrderChanged() => HierarchyVersion++;
 
+    private int _emitterStreams;
+
+    /// <summary>The next number for an emitter that has no seed of its own: 1, 2, 3 … in the order they first wake.</summary>
+    internal int NextEmitterStream() => ++_emitterStreams;
+
     internal void NotifySceneUnloaded(Scene scene)
     {
         for (int i = 0; i < _modules.Count; i++)

@@ -103,7 +103,9 @@ public sealed partial class ParticleSystem : Component
         Engine.GetOrAddModule(e => new ParticleSimulation(e)).Register(this);
         if (!_random.IsSeeded)
         {
-            _random.Seed(randomSeed != 0 ? (uint)randomSeed : (uint)InstanceId * 2654435761u);
+            // Unseeded emitters count within their engine, not the process, so a run repeats exactly whatever
+            // else the process has made (engines side by side in tests).
+            _random.Seed(randomSeed != 0 ? (uint)randomSeed : (uint)Engine.NextEmitterStream() * 2654435761u);
         }
         if (playOnAwake)
         {

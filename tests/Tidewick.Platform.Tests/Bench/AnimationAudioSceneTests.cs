@@ -13,9 +13,7 @@ public sealed class AnimationAudioSceneTests
         AnimationAudioScene.Build(host.Engine);
         host.Step(60); // warm: bindings made, one-shot slots grown, every walker has blended at least once
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() => host.Step(40));
 
         Assert.Equal(0, allocated);
         AnimationAudioScene.Walker[] walkers = host.Engine.FindObjectsOfType<AnimationAudioScene.Walker>();

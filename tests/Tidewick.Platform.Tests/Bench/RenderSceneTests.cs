@@ -6,12 +6,7 @@ namespace Tidewick.Platform.Tests.Bench;
 /// <summary>The rendering and particle benchmark scenes, run briefly without timing: warm frames must allocate nothing.</summary>
 public sealed class RenderSceneTests
 {
-    private static long AllocatedOver(HeadlessHost host, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    private static long AllocatedOver(HeadlessHost host, int frames) => SteadyAllocation.Least(() => host.Step(frames / 3));
 
     [Fact]
     public void Warm_frames_of_the_island_scene_build_the_full_draw_list_without_allocating()

@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Varnok.Tidewick.Tests.Characters;
 

@@ -1,11 +1,11 @@
-namespace Varnok.Tidewick.Tests;
+namespace Tidewick.TestSupport;
 
 /// <summary>
 /// Bytes a stretch of warm frames allocates on this thread, the least of a few stretches: something that allocates
 /// every frame shows in each of them, while a one-off of the runtime (a method tiering up while other tests run in
 /// parallel) shows in one at most.
 /// </summary>
-internal static class SteadyAllocation
+public static class SteadyAllocation
 {
     public static long Least(Action stretch, int stretches = 3)
     {
