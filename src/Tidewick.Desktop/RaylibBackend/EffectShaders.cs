@@ -51,7 +51,7 @@ internal static class EffectSources
         var text = new System.Text.StringBuilder();
         foreach (EffectProperty p in EffectContracts.Of(effect))
         {
-            string type = p.Kind is EffectPropertyKind.Float or EffectPropertyKind.Time or EffectPropertyKind.TexelsPerPixel ? "float" : "vec4";
+            string type = p.Kind is EffectPropertyKind.Float or EffectPropertyKind.Time ? "float" : "vec4";
             text.Append("uniform ").Append(type).Append(' ').Append(p.Name).Append(";\n");
         }
         return text.ToString();
@@ -98,11 +98,8 @@ internal static class EffectSources
             {
                 // Textures are uploaded top row first: y up in the world is down in the image.
                 vec2 p = vec2(fragWorld.x, -fragWorld.y) / _Tiling;
-                // The level the sampler would pick, from uniforms only: the software renderer then samples one
-                // level for a whole block of pixels instead of working one out per pixel.
-                float lod = log2(_TexelsPerPixel / _Tiling);
-                vec4 a = textureLod(texture0, p, lod);
-                vec4 b = textureLod(texture0, p / 1.37 + vec2(0.31, 0.17), lod - log2(1.37));
+                vec4 a = texture(texture0, p);
+                vec4 b = texture(texture0, p / 1.37 + vec2(0.31, 0.17));
                 finalColor = mix(a, b, _Detail) * premultiplied(colDiffuse * banded(fragColor));
             }
             """,
@@ -131,7 +128,7 @@ internal static class EffectSources
                 float rim = _FoamWidth + 0.06 * sin(_Time * 6.2831853 / 3.5);
                 float foam = (1.0 - smoothstep(rim * 0.35, rim, shore)) * 0.9;
                 water = mix(water, _FoamColor.rgb, foam);
-                vec4 tex = textureLod(texture0, vec2(p.x, -p.y) * 0.25, log2(_TexelsPerPixel * 0.25));
+                vec4 tex = texture(texture0, vec2(p.x, -p.y) * 0.25);
                 float fade = 1.0;
                 if (_EdgeBands > 0.5)
                 {

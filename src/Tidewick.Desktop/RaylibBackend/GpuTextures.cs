@@ -148,8 +148,9 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader
     }
 
     /// <summary>
-    /// Trilinear for mipmapped images, except repeating ones: the ground and water effects pick their level once
-    /// per mesh from the view's scale, and one level (bilinear, nearest level) halves the texels each sample reads.
+    /// Trilinear for mipmapped images, except repeating ones (the ground and water): seen flat at the game's zoom
+    /// they sample one level over the whole screen anyway, so the nearest level, bilinearly, looks the same and
+    /// reads half the texels (8 instead of 16 per ground pixel).
     /// </summary>
     private static TextureFilter Filter(PTexture texture) =>
         !texture.Mipmaps ? TextureFilter.Bilinear

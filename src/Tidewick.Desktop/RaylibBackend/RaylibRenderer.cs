@@ -26,7 +26,6 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     private int _clipDepth;
     private ScreenMapping _screen;
     private float _time;
-    private float _texelsPerPixel;
 
     public RaylibRenderer(TextService text, Log log)
     {
@@ -310,7 +309,6 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
 
         // Meshes draw at once, not through the batch: flush first so the order with quads is kept.
         Rlgl.DrawRenderBatchActive();
-        _texelsPerPixel = TexelsPerPixel(texture);
         SetUniforms(ref shader, m);
         _material.Shader = shader.Shader;
         _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = tex, Width = texture?.Width ?? 1, Height = texture?.Height ?? 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -326,19 +324,6 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
             RL.DrawMesh(parts[i], _material, transform);
             DrawCalls++;
         }
-    }
-
-    /// <summary>
-    /// Texels of the texture across one pixel where it repeats once per world unit: world units per pixel along
-    /// the coarser screen axis (what the sampler's level of detail takes) times the texture's larger side.
-    /// </summary>
-    private float TexelsPerPixel(Platform.Texture2D? texture)
-    {
-        float pixelsX = MathF.Abs(_viewProjection.M11) * 0.5f * _screen.RenderWidth;
-        float pixelsY = MathF.Abs(_viewProjection.M22) * 0.5f * _screen.RenderHeight;
-        float pixels = MathF.Min(pixelsX, pixelsY);
-        int size = Math.Max(texture?.Width ?? 1, texture?.Height ?? 1);
-        return pixels > 0f ? size / pixels : 1f;
     }
 
     /// <summary>
@@ -381,9 +366,6 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
                     break;
                 case EffectPropertyKind.Time:
                     RL.SetShaderValue(sh, loc, _time, ShaderUniformDataType.Float);
-                    break;
-                case EffectPropertyKind.TexelsPerPixel:
-                    RL.SetShaderValue(sh, loc, _texelsPerPixel, ShaderUniformDataType.Float);
                     break;
                 case EffectPropertyKind.Color:
                     {

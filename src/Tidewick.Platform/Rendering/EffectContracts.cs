@@ -9,13 +9,6 @@ public enum EffectPropertyKind
 
     /// <summary>Seconds of the game clock, set by the backend every frame (a paused game holds it still).</summary>
     Time,
-
-    /// <summary>
-    /// Texels of the main texture across one screen pixel where it repeats once per world unit (the view's scale
-    /// times the texture's width), set by the backend for each mesh: with an upright orthographic view the
-    /// mipmap level is the same over the whole mesh, so the effect works it out from this once.
-    /// </summary>
-    TexelsPerPixel,
 }
 
 /// <summary>One property an effect reads: its name, kind and the value used when the material does not set it.</summary>
@@ -28,8 +21,6 @@ public readonly record struct EffectProperty(string Name, EffectPropertyKind Kin
     public static EffectProperty Vector(string name) => new(name, EffectPropertyKind.Vector, default);
 
     public static EffectProperty Time(string name) => new(name, EffectPropertyKind.Time, default);
-
-    public static EffectProperty TexelsPerPixel(string name) => new(name, EffectPropertyKind.TexelsPerPixel, new Vector4(1f, 0f, 0f, 0f));
 }
 
 /// <summary>
@@ -52,7 +43,6 @@ public static class EffectContracts
     public const string FoamColor = "_FoamColor";
     public const string ShoreWidth = "_ShoreWidth";
     public const string FoamWidth = "_FoamWidth";
-    public const string TexelsPerPixel = "_TexelsPerPixel";
 
     private static readonly EffectProperty[] s_plain =
     {
@@ -75,7 +65,6 @@ public static class EffectContracts
         EffectProperty.Float(Tiling, 4f),
         EffectProperty.Float(Detail, 0.5f),
         EffectProperty.Float(EdgeBands, 0f),
-        EffectProperty.TexelsPerPixel(TexelsPerPixel),
     };
 
     // The colours are the palette's sea_deep, sea_shallow and foam.
@@ -88,7 +77,6 @@ public static class EffectContracts
         EffectProperty.Float(ShoreWidth, 2.5f),
         EffectProperty.Float(FoamWidth, 0.2f),
         EffectProperty.Float(EdgeBands, 0f),
-        EffectProperty.TexelsPerPixel(TexelsPerPixel),
     };
 
     /// <summary>The properties the effect reads.</summary>
