@@ -142,10 +142,20 @@ internal sealed unsafe class RaylibTextureUploader : ITextureUploader
     public RTexture Upload(PTexture texture)
     {
         RTexture t = texture.Mipmaps ? UploadWithMipmaps(texture) : UploadOne(texture);
-        RL.SetTextureFilter(t, texture.Mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureFilter(t, Filter(texture));
         RL.SetTextureWrap(t, texture.Wrap == Platform.TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
         return t;
     }
+
+    /// <summary>
+    /// Trilinear for mipmapped images, except repeating ones (the ground and water): seen flat at the game's zoom
+    /// they sample one level over the whole screen anyway, so the nearest level, bilinearly, looks the same and
+    /// reads half the texels (8 instead of 16 per ground pixel).
+    /// </summary>
+    private static TextureFilter Filter(PTexture texture) =>
+        !texture.Mipmaps ? TextureFilter.Bilinear
+        : texture.Wrap == Platform.TextureWrap.Repeat ? TextureFilter.Bilinear
+        : TextureFilter.Trilinear;
 
     private static RTexture UploadOne(PTexture texture)
     {

@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibWindow : IHostWindow
     /// <summary>Opens the window; throws a launch error when there is no display to open it on.</summary>
     public static RaylibWindow Open(int width, int height, bool fullscreen)
     {
+        SoftwareRendererThreads.Cap();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, "Tidewick");
         if (!RL.IsWindowReady())
