@@ -78,12 +78,12 @@ public sealed class GeneratedCache
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException
                 or ArgumentException or DecoderFallbackException)
             {
-                warn($"The cached {kind} \"{path}\" is damaged ({e.Message}); it is built again.");
+                warn($"The cache file \"{path}\" is damaged ({e.Message}); it is made again.");
             }
         }
         else if (Others(kind, path).FirstOrDefault() is { } stale)
         {
-            warn($"The cached {kind} \"{stale}\" was made by another build or recipe; it is built again.");
+            warn($"The cache file \"{stale}\" was made by another build or recipe; it is made again.");
         }
         T value = build();
         try
@@ -92,7 +92,7 @@ public sealed class GeneratedCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"The {kind} could not be cached in \"{Folder}\": {e.Message}");
+            warn($"The cache file \"{path}\" could not be written ({e.Message}); this run uses what it made.");
         }
         return value;
     }

@@ -161,7 +161,7 @@ public sealed class GeneratedCacheTests : IDisposable
         {
             SpriteSheet got = _cache.GetOrBuild("art", "small", SmallSheet, SpriteSheetCache.Write, SpriteSheetCache.Read, _warnings.Add);
             AssertSame(SmallSheet(), got);
-            Assert.Contains("could not be cached", Assert.Single(_warnings));
+            Assert.Contains("could not be written", Assert.Single(_warnings));
         }
         finally
         {
