@@ -92,7 +92,7 @@ foreach (string name in library.Names.OrderBy(n => n, StringComparer.Ordinal))
 
     double rms = Math.Sqrt(sumSquares / (channels.Length * channels[0].Length));
     float[] mono = channels.Length == 1 ? channels[0] : channels[0].Zip(channels[1], (a, b) => 0.5f * (a + b)).ToArray();
-    double high = Spectrum.BandRatioDb(mono, 8000f);
+    double high = FrequencyAnalysis.BandRatioDb(mono, 8000f);
     string seam = sound.Loop ? $"{MathF.Abs(channels[0][^1] - channels[0][0]) * 32768f,6:F0}" : "";
     Console.WriteLine($"{name,-18} {sound.Channels,2} {(sound.Loop ? "yes" : ""),4} {sound.LengthSeconds,6:F3} {Loudness.ToDecibels(peak),6:F1} {Loudness.ToDecibels(tp),6:F1} {lufs,6:F1} {20 * Math.Log10(rms),6:F1} {high,6:F1} {seam}");
 

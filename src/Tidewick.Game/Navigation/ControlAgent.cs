@@ -22,8 +22,6 @@ public abstract class ControlAgent : AgentBase
     private static readonly EngineSlot<List<ControlAgent>> s_instances = new(_ => new List<ControlAgent>());
     private static readonly EngineSlot<ControlAgent?> s_mainInstance = new();
 
-    private static List<ControlAgent> _instances => s_instances.Value;
-
     private static ControlAgent? _mainInstance
     {
         get => s_mainInstance.Value;
@@ -48,7 +46,7 @@ public abstract class ControlAgent : AgentBase
     [RuntimeState] public Action? toDoOnDestination;
     [RuntimeState] public SceneObject? toInterract;
 
-    public static List<ControlAgent> instances => _instances;
+    public static List<ControlAgent> instances => s_instances.Value;
 
     public static ControlAgent? mainInstance => _mainInstance != null ? _mainInstance : null;
 
@@ -68,15 +66,15 @@ public abstract class ControlAgent : AgentBase
 
     public void RegisterInstance()
     {
-        if (!_instances.Contains(this))
+        if (!instances.Contains(this))
         {
-            _instances.Add(this);
+            instances.Add(this);
         }
     }
 
     public void UnregisterInstance()
     {
-        _instances.Remove(this);
+        instances.Remove(this);
         if (ReferenceEquals(_mainInstance, this))
         {
             _mainInstance = null;

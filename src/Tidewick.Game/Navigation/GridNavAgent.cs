@@ -125,8 +125,17 @@ public sealed class GridNavAgent : Component, IPathfinder
         {
             return string.Empty;
         }
-        // Cell c's centre is at c, so the cell the mover stands in is the rounded one; off the grid there is no area.
-        int area = grid.GetArea((Vector2)Transform.Position - (Vector2)grid.Transform.Position);
+        // The cell the mover stands in (floor): a cell reaches from its lower-left corner one square up and right,
+        // and path points sit at its middle, so rounding would read the next cell over the upper half of every cell
+        // and fall off the grid at its top and right edges.
+        Vector2 local = (Vector2)Transform.Position - (Vector2)grid.Transform.Position;
+        int x = (int)MathF.Floor(local.X), y = (int)MathF.Floor(local.Y);
+        int id = grid.CoordonateToID(x, y);
+        if (id < 0)
+        {
+            return string.Empty;
+        }
+        int area = grid.GetArea(x, y);
         return area >= 0 && area < grid.walkableAreas.Count ? grid.walkableAreas[area].name : string.Empty;
     }
 

@@ -83,11 +83,11 @@ public class DspTests
         static double InharmonicDb(float[] s)
         {
             // Energy more than 100 Hz away from any odd harmonic, relative to the whole.
-            double[] power = Spectrum.PowerSpectrum(s);
+            double[] power = FrequencyAnalysis.PowerSpectrum(s);
             double total = power.Sum(), stray = 0;
             for (int k = 0; k < power.Length; k++)
             {
-                double f = (double)k * Pitch.SampleRate / Spectrum.FrameSize;
+                double f = (double)k * Pitch.SampleRate / FrequencyAnalysis.FrameSize;
                 double harmonic = Math.Round((f / hz - 1) / 2) * 2 + 1;
                 if (Math.Abs(f - harmonic * hz) > 100)
                 {
@@ -113,7 +113,7 @@ public class DspTests
         }
 
         // Octave bands 250–500 Hz and 4–8 kHz are four octaves apart.
-        double slope = (Spectrum.BandDb(samples, 4000f, 8000f) - Spectrum.BandDb(samples, 250f, 500f)) / 4;
+        double slope = (FrequencyAnalysis.BandDb(samples, 4000f, 8000f) - FrequencyAnalysis.BandDb(samples, 250f, 500f)) / 4;
         Assert.InRange(slope, expectedDbPerOctave - 0.5, expectedDbPerOctave + 0.5);
     }
 
@@ -184,7 +184,7 @@ public class DspTests
             var filter = new FormantFilter(vowel);
             var random = new SynthRandom(9);
             float[] samples = Enumerable.Range(0, Pitch.SampleRate).Select(_ => filter.Next(random.NextSigned())).ToArray();
-            return Spectrum.BandDb(samples, from, to);
+            return FrequencyAnalysis.BandDb(samples, from, to);
         }
 
         Assert.True(Band(Vowel.I, 2700f, 3300f) > Band(Vowel.A, 2700f, 3300f) + 6);

@@ -40,6 +40,6 @@ public class LoudnessTests
     [InlineData(10000f, -0.5, 0.0)]
     public void HighBandRatioSeesWhereTheEnergyIs(float hz, double min, double max)
     {
-        Assert.InRange(Spectrum.BandRatioDb(BuiltSounds.Sine(hz, 0.5f, 0.5f), 8000f), min, max);
+        Assert.InRange(FrequencyAnalysis.BandRatioDb(BuiltSounds.Sine(hz, 0.5f, 0.5f), 8000f), min, max);
     }
 }

@@ -176,7 +176,7 @@ public class SoundChecksTests
             return;
         }
 
-        double ratio = Spectrum.BandRatioDb(BuiltSounds.Mono(BuiltSounds.Library[name]), 8000f);
+        double ratio = FrequencyAnalysis.BandRatioDb(BuiltSounds.Mono(BuiltSounds.Library[name]), 8000f);
         Assert.True(ratio <= -30, $"{name}: energy above 8 kHz is {ratio:F1} dB");
     }
 

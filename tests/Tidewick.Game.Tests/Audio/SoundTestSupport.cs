@@ -100,7 +100,7 @@ internal static class BuiltSounds
             re[n] = samples[n] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * n / samples.Length));
         }
 
-        Spectrum.Fft(re, im);
+        FrequencyAnalysis.Fft(re, im);
         double binHz = (double)Pitch.SampleRate / size;
         int best = (int)(fromHz / binHz);
         double Power(int k) => re[k] * re[k] + im[k] * im[k];

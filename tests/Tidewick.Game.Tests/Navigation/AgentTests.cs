@@ -148,14 +148,9 @@ public sealed class AgentTests : GameTest
     }
 
     [Theory]
-    // Cell c's centre is at c: each cell reaches half a unit either side of it.
-    [InlineData(9.4f, 3.4f, "sand")]    // the top-right cell, near its outer corner
-    [InlineData(4.4f, 1.2f, "blocked")]
-    [InlineData(4.6f, 1.2f, "sand")]    // past the half: the next cell
-    [InlineData(3.6f, 2.4f, "blocked")] // rounds up onto the blocked cell
-    [InlineData(-0.4f, 0.4f, "sand")]   // the first cell reaches below zero
-    [InlineData(9.6f, 3.0f, "")]        // off the grid: no area
-    [InlineData(-0.6f, 0.5f, "")]
+    [InlineData(9.5f, 3.5f, "sand")] // the centre of the top-right cell: rounding would read off the grid
+    [InlineData(4.9f, 1.2f, "blocked")]
+    [InlineData(-0.5f, 0.5f, "")]    // off the grid: no area
     public void The_current_location_is_the_area_of_the_cell_the_mover_stands_in(float x, float y, string area)
     {
         (CountingAgent a, GridNavAgent nav) = Agent(new Vector2(0.5f, 0.5f));

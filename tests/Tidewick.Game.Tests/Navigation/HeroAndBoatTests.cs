@@ -150,8 +150,8 @@ public sealed class HeroAndBoatTests : GameTest
 
     // The step sound is the entry keyed by the area under the hero, at a pitch drawn in the step range.
     [Theory]
-    [InlineData(3.2f, 3.3f, "sand-step")]
-    [InlineData(7.2f, 2.3f, "plank-step")]
+    [InlineData(3.5f, 3.5f, "sand-step")]
+    [InlineData(7.5f, 2.5f, "plank-step")]
     public void A_footfall_plays_the_step_sound_of_the_ground_under_the_hero(float x, float y, string clip)
     {
         BiloAgent bilo = _level.Bilo;

@@ -1,7 +1,7 @@
 namespace Varnok.Tidewick;
 
 /// <summary>Averaged power spectra (Welch, Hann windows) for checking where a sound's energy sits.</summary>
-public static class Spectrum
+public static class FrequencyAnalysis
 {
     /// <summary>Frame length of the analysis.</summary>
     public const int FrameSize = 4096;
