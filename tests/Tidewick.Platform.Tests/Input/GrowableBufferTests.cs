@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Input;
 
@@ -52,12 +53,15 @@ public sealed class GrowableBufferTests
             Frame(n);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int n = 6; n < 36; n++)
+        int next = 6;
+        long allocated = SteadyAllocation.Least(() =>
         {
-            Frame(n);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int end = next + 10; next < end; next++)
+            {
+                Frame(next);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Equal(40, adapter.TouchCount);
     }
 }

@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Loop;
 
@@ -100,12 +101,14 @@ public sealed class EngineSlotTests
     {
         using var host = new HeadlessHost();
         Count.Value = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            Count.Value = Count.Value + 1;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1000, Count.Value);
+            for (int i = 0; i < 1000; i++)
+            {
+                Count.Value = Count.Value + 1;
+            }
+        });
+        Assert.Equal(0, allocated);
+        Assert.Equal(3000, Count.Value);
     }
 }

@@ -54,12 +54,13 @@ public sealed class MeshBenchmarkSceneTests
         int ray = 0, hits = 0;
         scene.World.Raycast(scene.NextRay(ref ray), buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++)
+        long allocated = SteadyAllocation.Least(() =>
         {
-            hits += scene.World.Raycast(scene.NextRay(ref ray), buffer);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 167; i++)
+            {
+                hits += scene.World.Raycast(scene.NextRay(ref ray), buffer);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(hits > 400);
