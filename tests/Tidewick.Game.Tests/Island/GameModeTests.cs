@@ -146,4 +146,36 @@ public sealed class GameModeTests : GameTest
         GameMode.instance.ChangeState(GameMode.States.Map); // still listed for PlayMode only
         Assert.Equal(new[] { "G:off", "G:on", "G:off" }, Gated.Log);
     }
+    // How the component went off decides whether the return to play switches it on again.
+    [Theory]
+    [InlineData("by the level state", true)]
+    [InlineData("itself in play", false)]
+    [InlineData("for good while the level had it off", false)]
+    [InlineData("itself, then back on by itself", true)]
+    public void A_component_switched_off_by_its_own_logic_stays_off_when_play_returns(string how, bool onInPlay)
+    {
+        Gated g = Make("G", 0b101); // PlayMode and UnlockingTresor
+        Gated playOnly = Make("PlayOnly", 1);
+        Host.Step();
+        switch (how)
+        {
+            case "itself in play":
+                g.Enabled = false;
+                break;
+            case "itself, then back on by itself":
+                g.Enabled = false;
+                g.Enabled = true;
+                break;
+        }
+        GameMode.instance.ChangeState(GameMode.States.Map);
+        if (how == "for good while the level had it off")
+        {
+            g.SwitchOff();
+        }
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor); // listed there too: off, then on again
+        Assert.Equal(onInPlay, g.Enabled);
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Assert.Equal(onInPlay, g.Enabled);
+        Assert.True(playOnly.Enabled);
+    }
 }
