@@ -178,4 +178,26 @@ public sealed class GameModeTests : GameTest
         Assert.Equal(onInPlay, g.Enabled);
         Assert.True(playOnly.Enabled);
     }
+    // Content reaches the level state through a callback entry or a clip event; a wrong state is named and ignored.
+    [Theory]
+    [InlineData(MessageArgumentKind.None, 0, "", GameMode.States.EndLevel, null)]
+    [InlineData(MessageArgumentKind.String, 0, "UnlockingTresor", GameMode.States.UnlockingTresor, null)]
+    [InlineData(MessageArgumentKind.Int, 1, "", GameMode.States.Map, null)]
+    [InlineData(MessageArgumentKind.String, 0, "Count", GameMode.States.PlayMode, "\"Count\" is no level state")]
+    [InlineData(MessageArgumentKind.String, 0, "2", GameMode.States.PlayMode, "\"2\" is no level state")]
+    [InlineData(MessageArgumentKind.Int, 6, "", GameMode.States.PlayMode, "6 is no level state")]
+    public void A_call_from_content_changes_the_level_state(MessageArgumentKind kind, int number, string text, GameMode.States after, string? error)
+    {
+        if (error != null)
+        {
+            Host.ExpectErrors(error);
+        }
+        var obj = new SceneObject("Reveal");
+        LevelStateChange change = obj.AddComponent<LevelStateChange>();
+        change.state = GameMode.States.EndLevel;
+        var calls = new CallbackList();
+        calls.entries.Add(new CallbackEntry { target = change, method = "ChangeState", argumentKind = kind, intArgument = number, stringArgument = text });
+        calls.Invoke();
+        Assert.Equal(after, GameMode.instance.currentState);
+    }
 }
