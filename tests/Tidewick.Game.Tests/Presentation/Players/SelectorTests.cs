@@ -65,6 +65,26 @@ public sealed class SelectorTests : GameTest
         Assert.InRange(c.resources[0].made.Count, least, most);
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    public void Forced_sends_ignore_delays_but_still_draw_a_percentage(float chance, bool reached)
+    {
+        TimedController c = Players.Controller("C", ("a", -1f));
+        c.Play("a");
+        TimedPlayer p = c.GetPlayers("a")![0];
+        Selector s = Players.Selector(c, Conditions.Percentage, PlayType.Play, "a", chance);
+        s.Pause();
+        Assert.True(s.paused);
+        Assert.Equal(reached, p.IsPaused);
+        s.Abort();
+        Assert.Equal(reached, p.IsAborted);
+
+        Selector timed = Players.Selector(c, Conditions.Timed, PlayType.Play, "a", 5f);
+        timed.Pause(); // at once, whatever the delay
+        Assert.True(p.IsPaused);
+    }
+
     [Fact]
     public void Pause_holds_the_queue_until_resume_abort_drops_it_and_fire_clears_the_pause()
     {
