@@ -41,5 +41,7 @@ public static class GameStartup
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.
         StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);
+        StateDumpFields.Of(engine).Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
+        StateDumpFields.Of(engine).Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
     }
 }

@@ -69,6 +69,27 @@ public sealed class InteractablePrefab : ScriptableOverride<InteractablePrefab>
         return null;
     }
 
+    /// <summary>How many live controllers each name has in the default registry (none without one), for the state report.</summary>
+    public static Dictionary<string, int> LiveCounts()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        InteractablePrefab? registry = GetDefaultData();
+        if (registry == null)
+        {
+            return counts;
+        }
+        foreach (KeyValuePair<string, List<InteractionController>> pair in registry.Map())
+        {
+            int live = 0;
+            foreach (InteractionController c in pair.Value)
+            {
+                live += Extensions.IsNull(c) ? 0 : 1;
+            }
+            counts[pair.Key] = live;
+        }
+        return counts;
+    }
+
     private Dictionary<string, List<InteractionController>> Map()
     {
         if (keyValuePairs == null || keyValuePairs.Count != prefabs.Length)
