@@ -37,4 +37,7 @@ public abstract class Controller : Component
     public abstract float GetLifetime(string id);
 
     public abstract int NumResources { get; }
+
+    /// <summary>Whether a container has that identifier (what content checks ask of a selector's target).</summary>
+    public abstract bool HasContainer(string id);
 }

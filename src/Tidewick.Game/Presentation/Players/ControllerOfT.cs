@@ -23,6 +23,18 @@ public abstract class Controller<T1, T2> : Controller where T1 : Container<T2> w
 
     public override int NumResources => resources.Length;
 
+    public override bool HasContainer(string id)
+    {
+        for (int i = 0; i < resources.Length; i++)
+        {
+            if (resources[i] != null && resources[i].Id == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public virtual void AddPlayer(string id, T2? p)
     {
         if (Extensions.IsNull(p))
