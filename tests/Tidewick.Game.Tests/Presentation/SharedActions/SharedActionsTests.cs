@@ -137,6 +137,57 @@ public sealed class SharedActionsTests : GameTest
     }
 
     [Fact]
+    public void Waits_call_back_once_their_condition_or_the_end_of_the_frame_comes()
+    {
+        var owner = new SceneObject("Owner").AddComponent<RandomStartAnimation>();
+        bool open = false;
+        var calls = new List<string>();
+        owner.StartRoutine(Shared.WaitUntil(new WaitUntil(() => open), () => calls.Add("until")));
+        owner.StartRoutine(Shared.WaitUntil(new WaitUntil(() => open), d => calls.Add((string)d[0]), "with data"));
+        owner.StartRoutine(Shared.WaitEndOfFrame(() => calls.Add("end of frame")));
+        Host.Step(3);
+        Assert.Equal(new[] { "end of frame" }, calls);
+        open = true;
+        Host.Step();
+        Assert.Equal(new[] { "end of frame", "until", "with data" }, calls);
+    }
+
+    [Fact]
+    public void The_null_test_takes_defaults_and_destroyed_objects()
+    {
+        var gone = new SceneObject("Gone");
+        Engine.Destroy(gone);
+        Host.Step();
+        Assert.True(Shared.IsNull(0) && Shared.IsNull<SceneObject?>(null) && Shared.IsNull(gone));
+        Assert.False(Shared.IsNull(3) || Shared.IsNull(new SceneObject("Here")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_random_start_runs_on_enable_only_when_asked(bool playOnWake)
+    {
+        var starts = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            Animator a = Rig("Palm" + i);
+            a.SceneObject.SetActive(false);
+            a.SceneObject.AddComponent<RandomStartAnimation>().PlayOnWake = playOnWake;
+            a.SceneObject.SetActive(true);
+            starts.Add(a.GetCurrentStateInfo(0).NormalizedTime);
+        }
+        if (playOnWake)
+        {
+            Assert.All(starts, t => Assert.InRange(t, 0.1f, 1f));
+            Assert.True(starts.Max() - starts.Min() > 0.4f);
+        }
+        else
+        {
+            Assert.All(starts, t => Assert.Equal(0f, t));
+        }
+    }
+
+    [Fact]
     public void The_list_extension_skips_missing_records()
     {
         Animator first = Rig("First"), second = Rig("Second");
