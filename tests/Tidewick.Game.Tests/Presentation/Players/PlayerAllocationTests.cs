@@ -29,4 +29,15 @@ public sealed class PlayerAllocationTests : GameTest
         Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(20)));
         Assert.All(queues, s => Assert.True(s.running));
     }
+
+    [Fact]
+    public void The_benchmark_scene_runs_its_players_and_queues_without_allocating()
+    {
+        int baseline = CoroutineHolder.enumerators.Count;
+        List<InteractionController> all = PlayerBenchScene.Build(Engine, 50);
+        Host.Step(10);
+        Assert.Equal(baseline + 100, CoroutineHolder.enumerators.Count); // a player and a queue each
+        Assert.All(all, c => Assert.InRange(c.GetLifetime("go"), 99_000f, 100_000f));
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(20)));
+    }
 }
