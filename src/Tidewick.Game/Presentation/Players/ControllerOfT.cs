@@ -61,7 +61,8 @@ public abstract class Controller<T1, T2> : Controller where T1 : Container<T2> w
 
     public virtual void AddRelease(T2 item) => item.onRelease += _released ??= Released;
 
-    public T2[]? GetPlayers(string id) => containers.TryGetValue(id, out List<T2>? list) ? list.ToArray() : null;
+    /// <summary>The running players of an identifier, or none when it has none.</summary>
+    public T2[]? GetPlayers(string id) => containers.TryGetValue(id, out List<T2>? list) && list.Count > 0 ? list.ToArray() : null;
 
     public void SetIndex(int newIndex) => positionPlay = resources.Length == 0 ? 0 : Math.Clamp(newIndex, 0, resources.Length - 1);
 

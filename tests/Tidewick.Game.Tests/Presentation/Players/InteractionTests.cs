@@ -45,7 +45,7 @@ public sealed class InteractionTests : GameTest
         Assert.Equal(2f, c.GetLifetime("go"));
         Host.Step(60);
         Assert.Single(c.GetPlayers("go")!);
-        Assert.True(Host.StepUntil(() => c.GetPlayers("go")!.Length == 0, 70));
+        Assert.True(Host.StepUntil(() => c.GetPlayers("go") == null, 70));
         Assert.InRange(Engine.Time.Time, 2f, 2.1f);
     }
 
@@ -62,7 +62,7 @@ public sealed class InteractionTests : GameTest
         Assert.Single(c.GetPlayers("go")!);
         c.Abort("go");
         Host.Step(2);
-        Assert.Empty(c.GetPlayers("go")!);
+        Assert.Null(c.GetPlayers("go"));
         Assert.Equal(0, clips.Running("sway"));
     }
 

@@ -103,11 +103,13 @@ public sealed class SelectorTests : GameTest
         s.Fire(); // clears the pause: both queued calls run down
         Host.Step(130);
         Assert.Equal(3, c.Running("a")); // both queued calls ran, beside the first player
+        TimedPlayer[] running = c.GetPlayers("a")!;
         s.Fire();
         s.Abort();
         Assert.Equal(0f, s.GetDelay());
+        Assert.All(running, p => Assert.True(p.IsAborted)); // the forced abort reached the players
         Host.Step(130);
-        Assert.All(c.GetPlayers("a")!, p => Assert.True(p.IsAborted)); // the forced abort reached the players
+        Assert.Equal(0, c.Running("a")); // and the queued play was dropped
         Assert.False(s.running);
     }
 
