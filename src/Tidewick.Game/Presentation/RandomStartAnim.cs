@@ -14,15 +14,7 @@ public sealed class RandomStartAnim : Component
 
     public void Launch()
     {
-        Animator? anim = GetComponent<Animator>();
-        if (anim != null)
-        {
-            anim.ReplayCurrentState(Engine.Random.Range(0.1f, 1f));
-        }
-        else if (GetComponent<ClipPlayer>() is { } player)
-        {
-            player.Time = Engine.Random.Range(0f, player.Length);
-        }
+        Animator? anim = RandomAnimationStart.Apply(SceneObject, Engine.Random);
         if (expend && anim != null && Engine.Random.Range(0, 2) == 1)
         {
             anim.SetTrigger(triggerExpend);
