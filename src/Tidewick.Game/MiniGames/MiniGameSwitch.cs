@@ -1,0 +1,15 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tidewick;
+
+/// <summary>How a puzzle switches off one of its parts for good (a solved element, a spent reporter).</summary>
+internal static class MiniGameSwitch
+{
+    public static void Off(GameState? part)
+    {
+        if (!part.IsMissing())
+        {
+            part.Enabled = false;
+        }
+    }
+}
