@@ -57,9 +57,28 @@ public class TouchGameStates : TouchGame
     public override void Restore()
     {
         base.Restore();
+        ForgetOtherPositions();
         actualState = 0;
         PlayPosition();
         MiniGameSwitch.Off(this);
+    }
+
+    // The start's random position may still wait in its machine, fired this very frame; it must not win over 0.
+    private void ForgetOtherPositions()
+    {
+        if (states == null)
+        {
+            return;
+        }
+        for (int i = 1; i < states.Length; i++)
+        {
+            EventAnimation? record = states[i];
+            Animator? machine = record?.item == null ? null : record.item.GetComponent<Animator>();
+            if (machine != null && !string.IsNullOrEmpty(record!.trigger) && record.trigger != states[0]?.trigger)
+            {
+                machine.ResetTrigger(record.trigger);
+            }
+        }
     }
 
     private void PlayPosition()

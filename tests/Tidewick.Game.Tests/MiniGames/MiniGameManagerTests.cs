@@ -153,41 +153,37 @@ public sealed class MiniGameManagerTests : GameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_parent_whose_saved_elements_leave_nothing_to_do_is_won_quietly_whichever_starts_first(bool parentFirst)
+    public void A_manager_whose_saved_elements_leave_nothing_to_do_is_won_quietly_up_the_chain_whichever_starts_first(bool parentsFirst)
     {
-        // A kill between the nested manager's write and its parent's left only the first.
+        // A kill between the nested manager's write and its parent's left only the first: Bells is saved, Cage
+        // and Island are not.
         MiniGameSaves.MarkDone("Bells");
-        MiniGameSaves.MarkDone("Crabs");
         (SceneObject cageOpen, EventAnimation[] openCage) = Puzzle.Marker("CageOpen");
-        MiniGameManager Parent(params GameState[] t) => Puzzle.Make<MiniGameManager>("Cage", m =>
+        MiniGameManager Make(string name, params GameState[] t) => Puzzle.Make<MiniGameManager>(name, m =>
         {
             m.sounds = _manager.Sounds;
             m.triggers = t;
-            m.restoreAnimations = openCage;
+            m.restoreAnimations = name == "Cage" ? openCage : Array.Empty<EventAnimation>();
         });
 
-        MiniGameManager bells, crabs, cage;
-        if (parentFirst)
+        MiniGameManager bells = Make("Bells");
+        MiniGameManager cage = Make("Cage", bells);
+        MiniGameManager island = Make("Island", cage);
+        // Starts run in the order the objects were switched on.
+        SceneObject[] order = parentsFirst
+            ? new[] { island.SceneObject, cage.SceneObject, bells.SceneObject }
+            : new[] { bells.SceneObject, cage.SceneObject, island.SceneObject };
+        foreach (SceneObject o in order)
         {
-            // The children exist (inactive) so the parent can list them, but start after it.
-            bells = Puzzle.Make<MiniGameManager>("Bells", m => m.SceneObject.SetActive(false));
-            crabs = Puzzle.Make<MiniGameManager>("Crabs", m => m.SceneObject.SetActive(false));
-            cage = Parent(bells, crabs);
-            Host.Step();
-            bells.SceneObject.SetActive(true);
-            crabs.SceneObject.SetActive(true);
+            o.SetActive(false);
         }
-        else
+        foreach (SceneObject o in order)
         {
-            bells = Puzzle.Make<MiniGameManager>("Bells");
-            crabs = Puzzle.Make<MiniGameManager>("Crabs");
+            o.SetActive(true);
             Host.Step();
-            cage = Parent(bells, crabs);
         }
-        Host.Step();
-        Assert.True(cage.Win);
-        Assert.False(cage.playable);
-        Assert.True(MiniGameSaves.IsDone("Cage"));
+        Assert.All(new[] { bells, cage, island }, m => Assert.True(m.Win && !m.playable));
+        Assert.True(MiniGameSaves.IsDone("Cage") && MiniGameSaves.IsDone("Island"));
         Assert.True(cageOpen.ActiveSelf);
         Assert.Equal((0, 0), (_manager[EventTime.Step], _manager[EventTime.Win]));
     }
