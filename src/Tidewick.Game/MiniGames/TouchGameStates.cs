@@ -14,12 +14,6 @@ public class TouchGameStates : TouchGame
     protected override void Start()
     {
         base.Start();
-        if (win)
-        {
-            // Restored before it started: it stays on the solved position, switched off.
-            MiniGameSwitch.Off(this);
-            return;
-        }
         if (states != null)
         {
             actualState = Engine.Random.Range(1, states.Length);
