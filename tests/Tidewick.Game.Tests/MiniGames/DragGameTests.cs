@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Varnok.Tidewick.Tests.MiniGames;
 
@@ -160,6 +161,17 @@ public sealed class DragGameTests : GameTest
         Assert.Equal((2, 1, 0, 1), (_piece[EventTime.BeginDrag], _piece[EventTime.Win], _piece[EventTime.Miss], bridge.count));
         Assert.True(Host.StepUntil(() => plank.ended, 40));
         AssertAt(Start, plank);
+    }
+
+    [Fact]
+    public void Holding_a_piece_over_its_zone_allocates_nothing()
+    {
+        DragGame plank = Plank(p => p.sounds = Array.Empty<EventSound>(), Zone("Gap"));
+        Manager("Bridge", plank);
+        Host.Step();
+        Carry(ZoneAt);
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(30)));
+        Assert.True(plank.pressed);
     }
 
     [Fact]
