@@ -25,5 +25,12 @@ public static class GameBuild
     /// <summary>The scene opened when none is asked for, until the home screen exists.</summary>
     public const string DefaultStartScene = "1";
 
+    /// <summary>
+    /// The identification text in every save file's key. Fixed for good, the same in every build and never derived
+    /// from the version: changing it makes every existing save unreadable. ASCII, so halving it never splits a
+    /// character.
+    /// </summary>
+    public const string SaveIdentification = "Tidewick-IslandSaves-Bilo";
+
     public static SceneInfo Scene(string name) => new(name, $"scenes/{name}.scene.json");
 }

@@ -40,6 +40,27 @@ public static class GameStartup
         CharacterAnimations.Register(engine);
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.
-        StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);
+        StateDumpFields fields = StateDumpFields.Of(engine);
+        fields.Set("mainControl", static () => ControlAgent.mainInstance?.Name);
+        fields.Set("levelState", () => (GameMode.Peek(engine)?.currentState ?? GameMode.States.PlayMode).ToString());
+        fields.Set("camera", () => CameraReport(engine));
+        fields.Set("progress", () => SaveManager.Progress(engine.Settings));
+    }
+
+    /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>
+    private static object? CameraReport(Engine engine)
+    {
+        Camera? camera = Camera.GetMain(engine);
+        if (camera == null)
+        {
+            return null;
+        }
+        Vector3 p = camera.Transform.Position;
+        return new
+        {
+            position = new[] { p.X, p.Y, p.Z },
+            orthographicSize = camera.OrthographicSize,
+            screen = new[] { engine.Application.ScreenWidth, engine.Application.ScreenHeight },
+        };
     }
 }

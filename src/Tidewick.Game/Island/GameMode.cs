@@ -42,6 +42,9 @@ public sealed class GameMode
 
     public static GameMode instance => _instance ??= new GameMode();
 
+    /// <summary>The engine's level state machine if one was made, without making one (for reports read at quit).</summary>
+    internal static GameMode? Peek(Engine engine) => s_instance.Get(engine);
+
     public States currentState => _st;
 
     /// <summary>Switches off the components of the state left and on those of the state entered. The same state does nothing.</summary>

@@ -11,6 +11,7 @@ public abstract class GameState : Component
     /// <summary>The state mask: bit k stands for state k. The default, 6, is Map and UnlockingTresor (not PlayMode).</summary>
     [Authored] protected int _st = 6;
     public bool disableSceneObjectWithMe;
+    private bool _offByState;
 
     public int state => _st;
 
@@ -30,15 +31,33 @@ public abstract class GameState : Component
         _st = mask;
     }
 
+    /// <summary>
+    /// Switches the component off for good, also while a level state has it off already: no state change switches
+    /// it back on. Setting <see cref="Component.Enabled"/> to false while on does the same.
+    /// </summary>
+    public void SwitchOff()
+    {
+        _offByState = false;
+        Enabled = false;
+    }
+
     protected override void Start() => GameMode.instance.RegisterState(this);
 
+    /// <summary>
+    /// Switches the component on, unless it switched itself off: a spent spawner or a won puzzle's element stays off
+    /// whatever states the level passes through. Only a switch-off made by a state change is undone here.
+    /// </summary>
     public virtual void OnStateEnable(GameMode.States previousState)
     {
         if (disableSceneObjectWithMe)
         {
             SceneObject.SetActive(true);
         }
-        Enabled = true;
+        if (Enabled || _offByState)
+        {
+            Enabled = true;
+        }
+        _offByState = false;
     }
 
     public virtual void OnStateDisable(GameMode.States nextState)
@@ -47,7 +66,13 @@ public abstract class GameState : Component
         {
             SceneObject.SetActive(false);
         }
-        Enabled = false;
+        // Off already means it switched itself off (it starts on, and each state switch-off is undone on the way
+        // back): remember only the switch-offs made here.
+        if (Enabled)
+        {
+            _offByState = true;
+            Enabled = false;
+        }
     }
 
     protected override void OnDestroy() => GameMode.instance.UnRegisterState(this);

@@ -134,10 +134,26 @@ public abstract class ControlAgent : AgentBase
         SetupAction(toCall, toInterract);
     }
 
+    /// <summary>
+    /// Runs the action for <paramref name="toCall"/> at once. The pending arrival action and its object stay as they
+    /// were, so a treasure taken on the way to the boat still ends aboard; only a pending action of the same kind for
+    /// the same object is spent, as it has just run. A kind this agent does not know runs nothing.
+    /// </summary>
     public void ForceDoAction(EAction toCall, SceneObject? toInterract)
     {
+        Action? pending = toDoOnDestination;
+        SceneObject? pendingObject = this.toInterract;
+        toDoOnDestination = null;
         SetupAction(toCall, toInterract);
-        toDoOnDestination?.Invoke();
+        Action? forced = toDoOnDestination;
+        bool spent = forced != null && pending != null && forced.Equals(pending) && pendingObject == toInterract;
+        forced?.Invoke();
+        // The forced action may have set up or dropped an arrival of its own (a hand-over cancels the move): keep that.
+        if (ReferenceEquals(toDoOnDestination, forced))
+        {
+            toDoOnDestination = spent ? null : pending;
+            this.toInterract = spent ? toInterract : pendingObject;
+        }
     }
 
     public abstract void SetupAction(EAction toCall, SceneObject? toInterract);

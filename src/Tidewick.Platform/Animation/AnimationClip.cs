@@ -199,6 +199,9 @@ public sealed class AnimationClip : DataAsset
             case MessageArgumentKind.String:
                 e.stringArgument = argument.StringValue ?? string.Empty;
                 break;
+            case MessageArgumentKind.Bool:
+                e.boolArgument = argument.BoolValue;
+                break;
             case MessageArgumentKind.Object:
                 e.objectArgument = argument.ObjectValue as EngineObject;
                 if (argument.ObjectValue != null && e.objectArgument == null)

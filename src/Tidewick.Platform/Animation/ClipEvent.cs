@@ -10,6 +10,7 @@ public sealed class ClipEvent
     public float floatArgument;
     public string stringArgument = string.Empty;
     public EngineObject? objectArgument;
+    public bool boolArgument;
 
-    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument);
+    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument, boolArgument);
 }

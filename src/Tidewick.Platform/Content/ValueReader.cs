@@ -288,7 +288,8 @@ internal static class ValueReader
             {
                 throw ctx.Error($"the reference \"{path}\" names no object in this file.");
             }
-            if (type == typeof(SceneObject))
+            // A field of any engine object (a call's target) names the object itself unless it names a component.
+            if (type == typeof(SceneObject) || (type == typeof(EngineObject) && !json.TryGetProperty("component", out _)))
             {
                 return obj;
             }
@@ -349,6 +350,11 @@ internal static class ValueReader
             {
                 entry.argumentKind = MessageArgumentKind.String;
                 entry.stringArgument = (string)Read(sv, typeof(string), ctx)!;
+            }
+            else if (item.TryGetProperty("bool", out JsonElement bv))
+            {
+                entry.argumentKind = MessageArgumentKind.Bool;
+                entry.boolArgument = (bool)Read(bv, typeof(bool), ctx)!;
             }
             else if (item.TryGetProperty("objectArgument", out JsonElement ov))
             {

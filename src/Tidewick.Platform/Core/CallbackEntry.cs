@@ -13,6 +13,7 @@ public sealed class CallbackEntry
     public float floatArgument;
     public string stringArgument = string.Empty;
     public EngineObject? objectArgument;
+    public bool boolArgument;
 
-    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument);
+    public MessageArgument Argument => MessageArgument.Of(argumentKind, intArgument, floatArgument, stringArgument, objectArgument, boolArgument);
 }

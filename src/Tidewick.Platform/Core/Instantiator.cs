@@ -116,6 +116,7 @@ internal static class Instantiator
                             floatArgument = e.floatArgument,
                             stringArgument = e.stringArgument,
                             objectArgument = (EngineObject?)CloneValue(e.objectArgument, map),
+                            boolArgument = e.boolArgument,
                         });
                     }
                     return copy;

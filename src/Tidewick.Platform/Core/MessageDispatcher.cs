@@ -5,7 +5,7 @@ namespace Tidewick.Platform;
 
 /// <summary>
 /// Calls methods by name. The overload is picked by the argument's kind: no argument; int; float; string; or an
-/// object whose run-time type the parameter accepts (null fits any reference parameter). A method with no parameter
+/// bool; or an object whose run-time type the parameter accepts (null fits any reference parameter). A method with no parameter
 /// is also taken when nothing else fits. Virtual methods run once, as their most derived override.
 /// </summary>
 public sealed class MessageDispatcher
@@ -76,6 +76,7 @@ public sealed class MessageDispatcher
                 MessageArgumentKind.Int => p == typeof(int),
                 MessageArgumentKind.Float => p == typeof(float),
                 MessageArgumentKind.String => p == typeof(string),
+                MessageArgumentKind.Bool => p == typeof(bool),
                 MessageArgumentKind.Object => argument.ObjectValue == null
                     ? !p.IsValueType
                     : p.IsInstanceOfType(argument.ObjectValue),
@@ -151,6 +152,9 @@ public sealed class MessageDispatcher
                 case Action<object, float> f:
                     f(target, argument.FloatValue);
                     break;
+                case Action<object, bool> b:
+                    b(target, argument.BoolValue);
+                    break;
                 // Object before string: delegates are contravariant, so an object caller also reads as a string one.
                 case Action<object, object?> o:
                     o(target, argument.Kind == MessageArgumentKind.Object ? argument.ObjectValue : argument.Boxed);
@@ -169,7 +173,7 @@ public sealed class MessageDispatcher
             {
                 return Expression.Lambda<Action<object>>(Expression.Call(instance, Method), target).Compile();
             }
-            Type argType = ParameterType == typeof(int) || ParameterType == typeof(float) || ParameterType == typeof(string)
+            Type argType = ParameterType == typeof(int) || ParameterType == typeof(float) || ParameterType == typeof(bool) || ParameterType == typeof(string)
                 ? ParameterType
                 : typeof(object);
             ParameterExpression arg = Expression.Parameter(argType, "argument");

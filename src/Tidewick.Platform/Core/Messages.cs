@@ -11,4 +11,5 @@ public enum MessageArgumentKind
     Float,
     String,
     Object,
+    Bool,
 }

@@ -19,8 +19,10 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(HeadlessOptions? options = null)
     {
         options ??= new HeadlessOptions();
-        _keepData = options.KeepDataFolder;
-        DataFolder = Path.Combine(Path.GetTempPath(), "tidewick-test-" + Guid.NewGuid().ToString("N"));
+        _keepData = options.KeepDataFolder || options.DataFolder != null;
+        DataFolder = options.DataFolder != null
+            ? Path.GetFullPath(options.DataFolder)
+            : Path.Combine(Path.GetTempPath(), "tidewick-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Clock = new ManualClock(options.FrameSeconds);
         Calendar = new ManualUtcClock(options.StartUtc);
@@ -59,7 +61,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Scripted mouse, touch and key events, fed through the same adapter the window uses.</summary>
     public InputScript Input => _input ??= new InputScript(this);
 
-    /// <summary>A temporary folder for this run, removed on disposal.</summary>
+    /// <summary>A temporary folder for this run, removed on disposal (unless it was given in the options).</summary>
     public string DataFolder { get; }
 
     public int FramesRun { get; private set; }

@@ -13,6 +13,11 @@ public sealed class HeadlessOptions
     public bool DevelopmentBuild { get; init; } = true;
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
     public DateTime StartUtc { get; init; } = new(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+    /// <summary>
+    /// A data folder to use instead of a fresh temporary one, kept after disposal: a second host on the folder of a
+    /// first one is the game started again (saves and settings as the first left them).
+    /// </summary>
+    public string? DataFolder { get; init; }
     /// <summary>Keep the temporary data folder after disposal (for looking at what a run wrote).</summary>
     public bool KeepDataFolder { get; init; }
     /// <summary>Echo log lines to the console as well as recording them.</summary>

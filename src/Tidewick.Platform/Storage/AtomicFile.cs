@@ -58,16 +58,23 @@ public static class AtomicFile
     /// <summary>
     /// Renames a file that cannot be used to <c>&lt;name&gt;.damaged-&lt;UTC yyyyMMddHHmmss&gt;</c> (with a counter
     /// if that name is taken) so the player's data is kept for inspection, and logs an error naming the file
-    /// and the fault. Returns the new path, or null if the file could not be moved (that is logged too).
+    /// and the fault. With <paramref name="destinationFolder"/> the file goes into that folder (created if needed)
+    /// instead of staying beside itself. Returns the new path, or null if the file could not be moved (that is
+    /// logged too).
     /// </summary>
-    public static string? MoveAside(string path, string reason, Log log, IUtcClock? clock = null)
+    public static string? MoveAside(string path, string reason, Log log, IUtcClock? clock = null, string? destinationFolder = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         DateTime now = (clock ?? SystemUtcClock.Instance).UtcNow;
-        string stem = path + DamagedMarker + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string kept = destinationFolder == null ? path : Path.Combine(destinationFolder, Path.GetFileName(path));
+        string stem = kept + DamagedMarker + now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
+            if (destinationFolder != null)
+            {
+                Directory.CreateDirectory(destinationFolder);
+            }
             for (int n = 0; ; n++)
             {
                 string aside = n == 0 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);

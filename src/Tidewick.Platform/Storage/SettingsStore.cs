@@ -104,6 +104,17 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The keys present now, in ordinal order (a snapshot).</summary>
+    public string[] GetKeys()
+    {
+        lock (_gate)
+        {
+            string[] keys = Values.Keys.ToArray();
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

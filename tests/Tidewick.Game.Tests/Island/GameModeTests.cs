@@ -146,4 +146,58 @@ public sealed class GameModeTests : GameTest
         GameMode.instance.ChangeState(GameMode.States.Map); // still listed for PlayMode only
         Assert.Equal(new[] { "G:off", "G:on", "G:off" }, Gated.Log);
     }
+    // How the component went off decides whether the return to play switches it on again.
+    [Theory]
+    [InlineData("by the level state", true)]
+    [InlineData("itself in play", false)]
+    [InlineData("for good while the level had it off", false)]
+    [InlineData("itself, then back on by itself", true)]
+    public void A_component_switched_off_by_its_own_logic_stays_off_when_play_returns(string how, bool onInPlay)
+    {
+        Gated g = Make("G", 0b101); // PlayMode and UnlockingTresor
+        Gated playOnly = Make("PlayOnly", 1);
+        Host.Step();
+        switch (how)
+        {
+            case "itself in play":
+                g.Enabled = false;
+                break;
+            case "itself, then back on by itself":
+                g.Enabled = false;
+                g.Enabled = true;
+                break;
+        }
+        GameMode.instance.ChangeState(GameMode.States.Map);
+        if (how == "for good while the level had it off")
+        {
+            g.SwitchOff();
+        }
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor); // listed there too: off, then on again
+        Assert.Equal(onInPlay, g.Enabled);
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Assert.Equal(onInPlay, g.Enabled);
+        Assert.True(playOnly.Enabled);
+    }
+    // Content reaches the level state through a callback entry or a clip event; a wrong state is named and ignored.
+    [Theory]
+    [InlineData(MessageArgumentKind.None, 0, "", GameMode.States.EndLevel, null)]
+    [InlineData(MessageArgumentKind.String, 0, "UnlockingTresor", GameMode.States.UnlockingTresor, null)]
+    [InlineData(MessageArgumentKind.Int, 1, "", GameMode.States.Map, null)]
+    [InlineData(MessageArgumentKind.String, 0, "Count", GameMode.States.PlayMode, "\"Count\" is no level state")]
+    [InlineData(MessageArgumentKind.String, 0, "2", GameMode.States.PlayMode, "\"2\" is no level state")]
+    [InlineData(MessageArgumentKind.Int, 6, "", GameMode.States.PlayMode, "6 is no level state")]
+    public void A_call_from_content_changes_the_level_state(MessageArgumentKind kind, int number, string text, GameMode.States after, string? error)
+    {
+        if (error != null)
+        {
+            Host.ExpectErrors(error);
+        }
+        var obj = new SceneObject("Reveal");
+        LevelStateChange change = obj.AddComponent<LevelStateChange>();
+        change.state = GameMode.States.EndLevel;
+        var calls = new CallbackList();
+        calls.entries.Add(new CallbackEntry { target = change, method = "ChangeState", argumentKind = kind, intArgument = number, stringArgument = text });
+        calls.Invoke();
+        Assert.Equal(after, GameMode.instance.currentState);
+    }
 }

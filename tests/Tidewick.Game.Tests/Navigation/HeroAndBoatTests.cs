@@ -217,6 +217,20 @@ public sealed class HeroAndBoatTests : GameTest
         Assert.Same(_level.PontoonA, _level.Boat.moor);
     }
 
+    // A treasure reached by its own trigger area spends the arrival set up by the tap on it; another object's does not.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_forced_action_spends_only_a_pending_action_of_its_kind_for_its_object(bool sameObject, bool stillPending)
+    {
+        var chest = new SceneObject("Chest");
+        var other = new SceneObject("Other");
+        _level.Bilo.ComeTo(new Vector3(5.5f, 3.5f, 0f), ControlAgent.EAction.tresorMain, chest);
+        _level.Bilo.ForceDoAction(ControlAgent.EAction.tresorMain, sameObject ? chest : other);
+        Assert.Equal(stillPending, _level.Bilo.toDoOnDestination != null);
+        Assert.Same(chest, _level.Bilo.toInterract);
+    }
+
     [Fact]
     public void Walking_into_a_destination_runs_its_action_on_the_way()
     {

@@ -28,6 +28,8 @@ public sealed class EventReceiver : Component
 
     public void Hit(string s) => Heard.Add($"string {s}");
 
+    public void Hit(bool b) => Heard.Add($"bool {b}");
+
     public void Hit(SceneObject o) => Heard.Add($"object {o.Name}");
 
     public void End() => Heard.Add("end");

@@ -87,6 +87,7 @@ public sealed class ClipTests : IDisposable
         { MessageArgument.FromInt(3), "int 3" },
         { MessageArgument.FromFloat(0.5f), "float 0.5" },
         { MessageArgument.FromString("splash"), "string splash" },
+        { MessageArgument.FromBool(false), "bool False" },
     };
 
     [Theory]

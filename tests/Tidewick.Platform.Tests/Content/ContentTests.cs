@@ -133,6 +133,28 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(0x2C / 255f, palettes[0].main.R, 3);
     }
 
+    [Fact]
+    public void A_call_with_a_bool_reaches_an_object_itself_and_a_copy_keeps_the_argument()
+    {
+        Load("""
+        { "objects": [
+          { "name": "Root", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": {
+              "onTap": [ { "target": { "object": "Root/Kid" }, "method": "SetActive", "bool": true } ] } } ],
+            "children": [ { "name": "Kid", "active": false } ] }
+        ] }
+        """);
+        SceneObject root = _host.Engine.Find("Root")!;
+        SceneObject kid = root.Transform.GetChild(0).SceneObject;
+        root.GetComponent<Authored>()!.onTap.Invoke();
+        Assert.True(kid.ActiveSelf);
+
+        SceneObject copy = _host.Engine.Instantiate(root, Vector3.Zero, Quaternion.Identity);
+        SceneObject copyKid = copy.Transform.GetChild(0).SceneObject;
+        copyKid.SetActive(false);
+        copy.GetComponent<Authored>()!.onTap.Invoke();
+        Assert.True(copyKid.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "No.Such.Type" } ] } ] }""", "\"A\"", "unknown component type \"No.Such.Type\"")]
     [InlineData("""{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored", "fields": { "nope": 1 } } ] } ] } ] }""", "\"A/B\"", "no authored field \"nope\"")]

@@ -55,6 +55,29 @@ public class AtomicFileTests
     }
 
     [Fact]
+    public void Move_aside_into_a_folder_creates_it_and_keeps_each_file_under_its_own_name_and_stamp()
+    {
+        using var folder = new TempFolder();
+        var clock = new ManualUtcClock(new DateTime(2025, 6, 7, 8, 9, 10, DateTimeKind.Utc));
+        var recorder = new RecordingLogSink();
+        string path = folder["save/-42"];
+        string aside = folder["save-damaged"];
+        Directory.CreateDirectory(folder["save"]);
+
+        File.WriteAllBytes(path, [1, 2]);
+        string? first = AtomicFile.MoveAside(path, "wrong key", new Log(recorder), clock, aside);
+        File.WriteAllBytes(path, [3]);
+        string? second = AtomicFile.MoveAside(path, "wrong key", new Log(recorder), clock, aside);
+
+        Assert.Equal(Path.Combine(aside, "-42.damaged-20250607080910"), first);
+        Assert.Equal(Path.Combine(aside, "-42.damaged-20250607080910-1"), second);
+        Assert.Equal([1, 2], File.ReadAllBytes(first!));
+        Assert.Equal([3], File.ReadAllBytes(second!));
+        Assert.Empty(Directory.GetFiles(folder["save"]));
+        Assert.All(recorder.Errors, e => Assert.Contains(path, e));
+    }
+
+    [Fact]
     public void Move_aside_of_a_file_that_cannot_be_moved_logs_and_returns_null()
     {
         using var folder = new TempFolder();
