@@ -187,4 +187,27 @@ public sealed class MiniGameManagerTests : GameTest
         Assert.True(cageOpen.ActiveSelf);
         Assert.Equal((0, 0), (_manager[EventTime.Step], _manager[EventTime.Win]));
     }
+
+    [Fact]
+    public void Parts_a_puzzle_switched_off_stay_off_through_a_reveal_while_the_others_come_back()
+    {
+        TouchGame[] bells = Bells(2);
+        Puzzle.Manager("Bells", _manager, bells);
+        TouchGame west = Puzzle.Touch("West", _elements), east = Puzzle.Touch("East", _elements);
+        Puzzle.Make<MiniGameManager>("Signs", m =>
+        {
+            m.triggers = new GameState[] { west, east };
+            m.needOnlyOne = true;
+        });
+        Host.Step();
+        bells[0].OnTouch();
+        bells[1].OnTouch();
+        west.OnTouch();
+
+        GameMode.instance.ChangeState(GameMode.States.UnlockingTresor);
+        Assert.All(new[] { bells[0], bells[1], west, east }, t => Assert.False(t.Enabled));
+        GameMode.instance.ChangeState(GameMode.States.PlayMode);
+        Assert.All(new[] { bells[0], bells[1], west }, t => Assert.False(t.Enabled));
+        Assert.True(east.Enabled);
+    }
 }
