@@ -31,7 +31,7 @@ public sealed class Reactions
 /// <summary>Builds puzzles from code: objects made inactive, configured, then switched on, as a scene loads them.</summary>
 public static class Puzzle
 {
-    public static T Make<T>(string name, Action<T>? configure = null, Vector3? at = null) where T : Component, new()
+    public static T Make<T>(string name, Action<T>? configure = null, Vector3? at = null, bool active = true) where T : Component, new()
     {
         var obj = new SceneObject(name);
         obj.SetActive(false);
@@ -41,7 +41,7 @@ public static class Puzzle
         }
         T c = obj.AddComponent<T>();
         configure?.Invoke(c);
-        obj.SetActive(true);
+        obj.SetActive(active);
         return c;
     }
 

@@ -109,4 +109,104 @@ public sealed class PuzzleSavingTests : IDisposable
         _game.Start();
         Assert.True(SaveScripts.GetEntry<bool>("L1_CagePuzzleDone"));
     }
+
+    /// <summary>A stream across an island, a plank beside it and a bridge stamp that the plank's puzzle switches on.</summary>
+    private sealed class BridgeLevel
+    {
+        public readonly NavGrid Grid;
+        public readonly DragGame Plank;
+        public readonly MiniGameManager BridgePuzzle;
+        public readonly Reactions Managers = new("managers");
+
+        public BridgeLevel()
+        {
+            var cam = new SceneObject("Main Camera");
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>().OrthographicSize = 5f;
+            new SceneObject("Touch").AddComponent<TouchEventManager>();
+
+            Grid = Puzzle.Make<NavGrid>("Grid", g =>
+            {
+                g.SetCells(12, 3, Cells(12, 3, x => x == 6 ? "shallow" : "sand"));
+                g.isMain = true;
+            }, new Vector3(-6f, -1f, 0f));
+            GridReplacer stamp = Puzzle.Make<GridReplacer>("L1_BridgeStamp", r =>
+            {
+                r.SceneObject.AddComponent<NavGrid>().SetCells(1, 3, Cells(1, 3, _ => "wood"));
+                r.mainGrid = Grid;
+            }, new Vector3(0f, -1f, 0f), active: false);
+
+            var gap = new SceneObject("L1_GapZone");
+            gap.Transform.Position = new Vector3(0.5f, 0.5f, 0f);
+            BoxCollider2D zone = gap.AddComponent<BoxCollider2D>();
+            zone.Size = new Vector2(1f, 3f);
+            Plank = Puzzle.Make<DragGame>("L1_Plank", p =>
+            {
+                p.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(1f, 1f);
+                p.collWin = new Collider2D[] { zone };
+            }, new Vector3(-3f, 0f, -0.5f));
+            EventAnimation[] placed =
+            {
+                new() { item = stamp.SceneObject, trigger = "enable" },
+                new() { item = Plank.SceneObject, trigger = "disable" },
+            };
+            BridgePuzzle = Puzzle.Make<MiniGameManager>("L1_BridgePuzzle", m =>
+            {
+                m.sounds = Managers.Sounds;
+                m.triggers = new GameState[] { Plank };
+                m.winActions = placed;
+                m.restoreAnimations = placed;
+            });
+        }
+
+        private static short[] Cells(int w, int h, Func<int, string> areaOfColumn)
+        {
+            var map = new short[w * h];
+            for (int i = 0; i < map.Length; i++)
+            {
+                map[i] = WalkableAreaCatalogue.MapValue(areaOfColumn(i % w));
+            }
+            return map;
+        }
+
+        /// <summary>Whether a walker on sand and wood gets from the west shore to the east one.</summary>
+        public bool Crossable()
+        {
+            int from = Grid.CoordonateToID(2, 1), to = Grid.CoordonateToID(10, 1);
+            return AStar.Process(Grid, new[] { "sand", "wood" }, from, to, 0f)![^1].value == to;
+        }
+    }
+
+    private static Vector2 Screen(Vector2 world) => new(640f + 72f * world.X, 360f - 72f * world.Y);
+
+    [Fact]
+    public void The_plank_dropped_on_the_gap_makes_a_bridge_that_is_still_there_after_a_restart()
+    {
+        HeadlessHost host = _game.Start();
+        var level = new BridgeLevel();
+        host.Step();
+        Assert.False(level.Crossable());
+        Vector2 from = Screen(new Vector2(-3f, 0f)), to = Screen(new Vector2(0.5f, 0.5f));
+        host.Input.PressLeft(from.X, from.Y);
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Vector2 p = Vector2.LerpUnclamped(from, to, i / 10f);
+            host.Input.MoveTo(p.X, p.Y);
+            host.Step();
+        }
+        host.Step(4);
+        host.Input.ReleaseLeft();
+        host.Step();
+        Assert.True(level.BridgePuzzle.Win);
+        Assert.False(level.Plank.SceneObject.ActiveSelf);
+        Assert.True(level.Crossable());
+
+        host = _game.Start();
+        level = new BridgeLevel();
+        host.Step();
+        Assert.True(level.Crossable());
+        Assert.False(level.Plank.SceneObject.ActiveSelf);
+        Assert.Equal(0, level.Managers[EventTime.Win]);
+    }
 }
