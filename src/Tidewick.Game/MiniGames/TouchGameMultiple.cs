@@ -100,6 +100,17 @@ public class TouchGameMultiple : TouchGame
         }
     }
 
+    /// <summary>Back from an inactive object, whose routines stopped: the cycle goes on with a fresh out half.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_cycle != null && _cycle.IsFinished && launched && !win)
+        {
+            launched = false;
+            DoDelayedOut(false);
+        }
+    }
+
     private IEnumerator Cycle()
     {
         int walking = _half;

@@ -181,6 +181,26 @@ public sealed class TouchGameTests : GameTest
     }
 
     [Fact]
+    public void The_idle_cycle_goes_on_after_its_object_was_inactive_and_a_touch_still_restarts_it()
+    {
+        var crabLook = new SceneObject("CrabLook");
+        TouchGameMultiple crab = Puzzle.Touch<TouchGameMultiple>("Crab", _element, c =>
+        {
+            c.numTouch = 3;
+            c.outActions = Hide(crabLook, "disable", 0.5f);
+            c.inActions = Hide(crabLook, "enable", 0.5f);
+        });
+        Host.Step(10);
+        crab.SceneObject.SetActive(false);
+        Host.Step(60);
+        crab.SceneObject.SetActive(true);
+        Assert.True(Host.StepUntil(() => !crabLook.ActiveSelf, 40));
+        crab.OnTouch();
+        Assert.True(Host.StepUntil(() => crabLook.ActiveSelf, 70));
+        Assert.True(Host.StepUntil(() => !crabLook.ActiveSelf, 40));
+    }
+
+    [Fact]
     public void The_idle_cycle_allocates_nothing()
     {
         var crabLook = new SceneObject("crablook");
