@@ -9,12 +9,15 @@ public sealed class TouchGameTests : GameTest
     private readonly Reactions _manager = new("manager");
     private readonly Reactions _element = new("element");
 
-    private static Animator Positions(string name, int n)
+    private static Animator Positions(string name, int n) =>
+        Machine(name, Enumerable.Range(0, n).Select(i => $"Pos{i}").ToArray());
+
+    private static Animator Machine(string name, params string[] triggers)
     {
         var controller = new AnimatorController(name);
-        for (int i = 0; i < n; i++)
+        foreach (string t in triggers)
         {
-            controller.AddParameter($"Pos{i}", AnimatorParameterKind.Trigger);
+            controller.AddParameter(t, AnimatorParameterKind.Trigger);
         }
         controller.AddLayer().AddState("Idle", new AnimationClip("idle", 1f, true));
         var obj = new SceneObject(name + " look");
@@ -203,12 +206,12 @@ public sealed class TouchGameTests : GameTest
     [Fact]
     public void The_idle_cycle_allocates_nothing()
     {
-        var crabLook = new SceneObject("crablook");
+        Animator crabLook = Machine("Crab", "Hide", "Show");
         Puzzle.Touch<TouchGameMultiple>("Crab", _element, c =>
         {
             c.sounds = Array.Empty<EventSound>();
-            c.outActions = Hide(crabLook, "disable", 0.1f, 0.2f);
-            c.inActions = Hide(crabLook, "enable", 0.1f);
+            c.outActions = Hide(crabLook.SceneObject, "Hide", 0.1f, 0.2f);
+            c.inActions = Hide(crabLook.SceneObject, "Show", 0.1f);
         });
         Host.Step(60);
         long bytes = SteadyAllocation.Least(() => Host.Step(60));
