@@ -122,10 +122,7 @@ public class TouchGameMultiple : TouchGame
                 // A touch began a new half while this one ran: the superseded half takes the abort that came with it,
                 // and the new one waits out its first frame.
                 walking = _half;
-                if (abort)
-                {
-                    abort = false;
-                }
+                abort = false;
                 if (_halfArmedFrame == Engine.Time.FrameCount)
                 {
                     yield return null;
@@ -167,11 +164,6 @@ public class TouchGameMultiple : TouchGame
                 else
                 {
                     DoDelayedOut(false);
-                }
-                if (walking == _half)
-                {
-                    // The continuation began no half (the element was restored or won meanwhile).
-                    yield break;
                 }
                 walking = _half;
             }
