@@ -208,9 +208,11 @@ public sealed class DragGameTests : GameTest
         Host.Input.MoveTo(elsewhere.X, elsewhere.Y);
         Host.Step(3);
         Assert.Equal(reposition, plank.pressed);
+        SpriteRenderer sprite = plank.GetComponent<SpriteRenderer>()!;
         if (reposition)
         {
             AssertAt(new Vector3(2f, -3f, Start.Z), plank);
+            Assert.Equal("Drag", sprite.SortingLayerName); // the glide it cut short does not put it back
         }
         else
         {
@@ -219,6 +221,7 @@ public sealed class DragGameTests : GameTest
         Release();
         Assert.True(Host.StepUntil(() => plank.ended, 200));
         AssertAt(Start, plank);
+        Assert.Equal("Ground", sprite.SortingLayerName);
     }
 
     [Fact]
