@@ -3,6 +3,15 @@ using Tidewick.TestSupport;
 
 namespace Varnok.Tidewick.Tests.MiniGames;
 
+/// <summary>Where an object stands after the frame's steps and before the end of the frame (what is drawn).</summary>
+public sealed class DrawnPosition : Component
+{
+    public Transform? watched;
+    public Vector3 seen;
+
+    protected override void LateUpdate() => seen = watched!.Position;
+}
+
 public sealed class DragGameTests : GameTest
 {
     private static readonly Vector3 Start = new(-3f, 0f, -0.5f);
@@ -92,7 +101,10 @@ public sealed class DragGameTests : GameTest
         Assert.Equal((1, 1, 0), (_piece[EventTime.BeginDrag], _piece[EventTime.Win], _piece[EventTime.Miss]));
         Assert.Equal(30f, plank.Transform.LocalEulerAngles.Z, 3);
         Assert.Empty(plank.contacts);
-        Assert.True(Host.StepUntil(() => plank.ended, 40)); // about half a second at speed 2
+        Host.Step(5);
+        Assert.False(plank.ended);
+        Assert.Equal(Start.Z, plank.Transform.Position.Z); // the glide keeps the piece's depth
+        Assert.True(Host.StepUntil(() => plank.ended, 35)); // about half a second at speed 2
         AssertAt(Start, plank);
         Assert.Equal("Ground", sprite.SortingLayerName);
     }
@@ -161,6 +173,23 @@ public sealed class DragGameTests : GameTest
         Assert.Equal((2, 1, 0, 1), (_piece[EventTime.BeginDrag], _piece[EventTime.Win], _piece[EventTime.Miss], bridge.count));
         Assert.True(Host.StepUntil(() => plank.ended, 40));
         AssertAt(Start, plank);
+    }
+
+    [Fact]
+    public void A_grabbed_piece_is_drawn_under_the_finger_from_the_first_frame_not_where_the_last_touch_ended()
+    {
+        DragGame plank = Plank();
+        DrawnPosition probe = Puzzle.Make<DrawnPosition>("Probe", p => p.watched = plank.Transform);
+        Host.Step();
+        Vector2 elsewhere = Screen(new Vector2(4f, 4f)), onPiece = Screen(new Vector2(Start.X + 0.25f, Start.Y));
+        Host.Input.PressLeft(elsewhere.X, elsewhere.Y);
+        Host.Step();
+        Host.Input.ReleaseLeft();
+        Host.Step();
+        Host.Input.PressLeft(onPiece.X, onPiece.Y);
+        Host.Step();
+        Assert.True(plank.pressed);
+        Assert.True(Vector3.Distance(new Vector3(Start.X + 0.25f, Start.Y, Start.Z), probe.seen) < 1e-3f, $"drawn at {probe.seen}");
     }
 
     [Fact]
