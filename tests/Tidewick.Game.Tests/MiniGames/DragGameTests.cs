@@ -218,6 +218,25 @@ public sealed class DragGameTests : GameTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void A_piece_under_a_moved_parent_goes_back_to_its_own_spot_with_or_without_glide(bool lerp)
+    {
+        var shelf = new SceneObject("Shelf");
+        shelf.Transform.Position = new Vector3(1f, 1f, 0f);
+        DragGame plank = Plank(p =>
+        {
+            p.lerp = lerp;
+            p.Transform.SetParent(shelf.Transform);
+        });
+        Host.Step();
+        Carry(new Vector2(2f, -2f));
+        Release();
+        Host.StepUntil(() => plank.ended, 40);
+        AssertAt(Start, plank);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_gliding_piece_is_caught_again_only_with_reposition_and_keeps_the_first_start(bool reposition)
     {
         DragGame plank = Plank(p =>
