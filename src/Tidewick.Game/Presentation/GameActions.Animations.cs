@@ -13,13 +13,14 @@ public static partial class GameActions
             return;
         }
         SceneObject obj = toPlay.item;
-        string lowered = (toPlay.trigger ?? string.Empty).ToLowerInvariant();
-        if (lowered == "disable")
+        // Compared without a lowered copy: a record fired in an idle cycle must not allocate.
+        string trigger = toPlay.trigger ?? string.Empty;
+        if (string.Equals(trigger, "disable", StringComparison.OrdinalIgnoreCase))
         {
             obj.SetActive(false);
             return;
         }
-        if (lowered == "enable")
+        if (string.Equals(trigger, "enable", StringComparison.OrdinalIgnoreCase))
         {
             obj.SetActive(true);
             return;
