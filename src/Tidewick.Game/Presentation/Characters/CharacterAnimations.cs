@@ -91,7 +91,8 @@ public static class CharacterAnimations
         layer.AddTransition(BiloStates.Treasure, BiloStates.Seated).When(BiloStates.Boat).WithExitTime(1f).WithDuration(0.2f);
         layer.AddTransition(BiloStates.Treasure, BiloStates.Land).When(BiloStates.Land).WithExitTime(1f).WithDuration(0.06f);
         layer.AddTransition(BiloStates.Treasure, BiloStates.Static).When(BiloStates.Static).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
-        layer.AddTransition(BiloStates.Treasure, AnimatorTransitionDef.PreviousState).WithExitTime(1f).WithDuration(0.1f);
+        // The jump ends settled: a stand it interrupted goes on past the stop's settle (loops only shift their phase).
+        layer.AddTransition(BiloStates.Treasure, AnimatorTransitionDef.PreviousState).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
         layer.AddTransition(BiloStates.Treasure, BiloStates.Static).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
         return c;
     }
