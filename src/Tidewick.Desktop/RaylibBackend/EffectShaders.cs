@@ -93,6 +93,14 @@ internal static class EffectSources
                 finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * fragColor) * keep;
             }
             """,
+        MaterialEffect.TrailReveal => """
+            void main()
+            {
+                float d = distance(fragWorld.xy, _Position.xy);
+                float keep = (1.0 - clamp(_Hide, 0.0, 1.0)) * (1.0 - smoothstep(_RevealRadius * 0.5, _RevealRadius, d));
+                finalColor = texture(texture0, fragTexCoord * _UvScale) * premultiplied(colDiffuse * fragColor) * keep;
+            }
+            """,
         MaterialEffect.RepeatTexture => Bands + """
             void main()
             {

@@ -76,49 +76,63 @@ public sealed partial class Animator
     private void TryTransitions(CompiledLayer layer, ref LayerRun run, CompiledState state, float prevNorm, float norm, bool fresh)
     {
         CompiledTransition? chosen = null;
+        int destination = -1;
         CompiledTransition[] any = layer.AnyTransitions;
         for (int i = 0; i < any.Length && chosen == null; i++)
         {
             CompiledTransition t = any[i];
-            if ((t.CanTransitionToSelf || t.Destination != run.Current) && AnimatorConditions.Holds(t, state.Loop, prevNorm, norm, fresh, _floats, _ints))
+            int to = DestinationOf(t, in run);
+            if (to >= 0 && (t.CanTransitionToSelf || to != run.Current) && Array.IndexOf(t.Skipped, run.Current) < 0
+                && AnimatorConditions.Holds(t, state.Loop, prevNorm, norm, fresh, _floats, _ints))
             {
                 chosen = t;
+                destination = to;
             }
         }
         CompiledTransition[] own = state.Transitions;
         for (int i = 0; i < own.Length && chosen == null; i++)
         {
-            if (AnimatorConditions.Holds(own[i], state.Loop, prevNorm, norm, fresh, _floats, _ints))
+            int to = DestinationOf(own[i], in run);
+            if (to >= 0 && AnimatorConditions.Holds(own[i], state.Loop, prevNorm, norm, fresh, _floats, _ints))
             {
                 chosen = own[i];
+                destination = to;
             }
         }
         if (chosen == null)
         {
             return;
         }
+        if (destination != run.Current)
+        {
+            run.Previous = run.Current;
+        }
         int[] triggers = chosen.Triggers;
         for (int i = 0; i < triggers.Length; i++)
         {
             _ints[triggers[i]] = 0;
         }
-        CompiledState dest = layer.States[chosen.Destination];
+        CompiledState dest = layer.States[destination];
         float start = chosen.Offset * dest.Duration;
         if (chosen.Duration <= 0f)
         {
-            run.Current = chosen.Destination;
+            run.Current = destination;
             run.Time = start;
             run.Fresh = true;
             run.Next = -1;
             return;
         }
-        run.Next = chosen.Destination;
+        run.Next = destination;
         run.NextTime = start;
         run.NextFresh = true;
         run.BlendElapsed = 0f;
         run.BlendDuration = chosen.Duration;
         run.FromAny = chosen.FromAny;
     }
+
+    /// <summary>The state a transition leads to now: its own, or for a way back the state left before; -1 when it has none.</summary>
+    private static int DestinationOf(CompiledTransition t, in LayerRun run) =>
+        t.Destination != CompiledTransition.Previous ? t.Destination : run.Previous != run.Current ? run.Previous : -1;
 
     private void ApplyPose(CompiledController compiled, PoseBinder pose)
     {

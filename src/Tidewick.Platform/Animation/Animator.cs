@@ -169,7 +169,7 @@ public sealed partial class Animator : Component, IClipEventHost
         }
         for (int li = 0; li < _layers.Length; li++)
         {
-            _layers[li] = new LayerRun { Current = compiled.Layers[li].DefaultState, Fresh = true, Next = -1 };
+            _layers[li] = new LayerRun { Current = compiled.Layers[li].DefaultState, Fresh = true, Next = -1, Previous = -1 };
             _layerWeights[li] = li == 0 ? 1f : compiled.Layers[li].Weight;
         }
         _token++;
@@ -178,7 +178,7 @@ public sealed partial class Animator : Component, IClipEventHost
     private void PlayAt(int layer, int state, float normalizedTime)
     {
         CompiledState s = _compiled!.Layers[layer].States[state];
-        _layers[layer] = new LayerRun { Current = state, Time = normalizedTime * s.Duration, Fresh = true, Next = -1 };
+        _layers[layer] = new LayerRun { Current = state, Time = normalizedTime * s.Duration, Fresh = true, Next = -1, Previous = -1 };
         _token++;
     }
 
@@ -239,5 +239,6 @@ public sealed partial class Animator : Component, IClipEventHost
         public float BlendElapsed;
         public float BlendDuration;
         public bool FromAny;
+        public int Previous; // the state left for the current one, -1 for none
     }
 }

@@ -124,7 +124,8 @@ internal sealed class CompiledController
                 log.Error($"{who}, layer {def.name}: a transition starts at the unknown state \"{t.from}\"; skipped.");
                 continue;
             }
-            if (!layer.StateByName.TryGetValue(t.to ?? string.Empty, out int to))
+            int to = CompiledTransition.Previous;
+            if (t.to != AnimatorTransitionDef.PreviousState && !layer.StateByName.TryGetValue(t.to ?? string.Empty, out to))
             {
                 log.Error($"{who}, layer {def.name}: a transition goes to the unknown state \"{t.to}\"; skipped.");
                 continue;
@@ -155,8 +156,25 @@ internal sealed class CompiledController
                 log.Error($"{who}, layer {def.name}: the transition {t.from} -> {t.to} has neither conditions nor an exit time; skipped.");
                 continue;
             }
+            var skipped = new List<int>();
+            foreach (string name in t.skipStates ?? [])
+            {
+                if (layer.StateByName.TryGetValue(name ?? string.Empty, out int s))
+                {
+                    skipped.Add(s);
+                }
+                else
+                {
+                    log.Error($"{who}, layer {def.name}: the transition {t.from} -> {t.to} skips the unknown state \"{name}\"; that entry is left out.");
+                }
+            }
+            if (!fromAny && skipped.Count > 0)
+            {
+                log.Error($"{who}, layer {def.name}: only transitions from any state skip states; the list of {t.from} -> {t.to} is left out.");
+                skipped.Clear();
+            }
             var compiled = new CompiledTransition(to, fromAny, conditions.ToArray(), triggers.ToArray(), t.hasExitTime, t.exitTime,
-                Math.Max(0f, t.duration), t.offset, t.canTransitionToSelf);
+                Math.Max(0f, t.duration), t.offset, t.canTransitionToSelf, skipped.ToArray());
             if (fromAny)
             {
                 any.Add(compiled);
@@ -229,8 +247,9 @@ internal sealed class CompiledState
 internal sealed class CompiledTransition
 {
     public CompiledTransition(int destination, bool fromAny, CompiledCondition[] conditions, int[] triggers, bool hasExitTime, float exitTime,
-        float duration, float offset, bool canTransitionToSelf)
+        float duration, float offset, bool canTransitionToSelf, int[] skipped)
     {
+        Skipped = skipped;
         Destination = destination;
         FromAny = fromAny;
         Conditions = conditions;
@@ -242,8 +261,14 @@ internal sealed class CompiledTransition
         CanTransitionToSelf = canTransitionToSelf;
     }
 
+    /// <summary>The <see cref="Destination"/> of a transition back to the state played before the current one.</summary>
+    public const int Previous = -2;
+
     public int Destination { get; }
     public bool FromAny { get; }
+
+    /// <summary>States (indices) an any-state transition is not taken from.</summary>
+    public int[] Skipped { get; }
     public CompiledCondition[] Conditions { get; }
 
     /// <summary>The trigger parameters this transition consumes when taken.</summary>

@@ -34,6 +34,7 @@ public static class EffectContracts
     public const string Hide = "_Hide";
     public const string Position = "_Position";
     public const string FadeRadius = "_FadeRadius";
+    public const string RevealRadius = "_RevealRadius";
     public const string Tiling = "_Tiling";
     public const string Detail = "_Detail";
     public const string EdgeBands = "_EdgeBands";
@@ -58,6 +59,14 @@ public static class EffectContracts
         EffectProperty.Float(Hide, 0f),
         EffectProperty.Vector(Position),
         EffectProperty.Float(FadeRadius, 0.8f),
+    };
+
+    private static readonly EffectProperty[] s_trailReveal =
+    {
+        EffectProperty.Float(UvScale, 1f),
+        EffectProperty.Float(Hide, 0f),
+        EffectProperty.Vector(Position),
+        EffectProperty.Float(RevealRadius, 2.5f),
     };
 
     private static readonly EffectProperty[] s_repeatTexture =
@@ -87,6 +96,7 @@ public static class EffectContracts
         MaterialEffect.PathFade => s_pathFade,
         MaterialEffect.RepeatTexture => s_repeatTexture,
         MaterialEffect.Water => s_water,
+        MaterialEffect.TrailReveal => s_trailReveal,
         _ => throw new ArgumentOutOfRangeException(nameof(effect)),
     };
 

@@ -48,4 +48,12 @@ public enum MaterialEffect
     /// multiplies the water colour, sampled by world position every 4 u. Edge bands (over the second channel's y).
     /// </summary>
     Water,
+
+    /// <summary>
+    /// A trail that shows only around the one following it, the opposite of <see cref="PathFade"/>: fully hidden
+    /// while "_Hide" (int or float) is 1, else shown within "_RevealRadius" world units of "_Position" (world
+    /// position of the walker), whole up to half the radius and fading out towards it. Texture coordinates times
+    /// "_UvScale".
+    /// </summary>
+    TrailReveal,
 }

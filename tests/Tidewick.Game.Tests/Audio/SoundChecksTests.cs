@@ -23,6 +23,7 @@ public class SoundChecksTests
         ["paddle"] = (0.4f, 0.8f, -12f),
         ["paddle_small"] = (0.2f, 0.5f, -18f),
         ["hop"] = (0.2f, 0.4f, -3f),
+        ["cheer"] = (0.35f, 0.6f, -3f),
         ["win_jingle"] = (2.1f, 2.3f, -4f),
         ["music_island"] = (40f, 40f, -18f),
         ["ambience_waves"] = (5f, 30f, -28f),
@@ -38,7 +39,7 @@ public class SoundChecksTests
         string[] required =
         [
             "click", "coin", "splash", "splash_small", "win_jingle", "music_island",
-            "hop_0", "hop_1", "hop_2", "paddle", "paddle_small", "ambience_waves", "ambience_birds", "sail_loop", "creak_loop",
+            "hop_0", "hop_1", "hop_2", "cheer", "paddle", "paddle_small", "ambience_waves", "ambience_birds", "sail_loop", "creak_loop",
         ];
         foreach (string name in required)
         {

@@ -231,6 +231,22 @@ public sealed class HeroAndBoatTests : GameTest
         Assert.Same(chest, _level.Bilo.toInterract);
     }
 
+    // The boat knows no treasure action: forcing one must not run the mooring it is sailing to.
+    [Fact]
+    public void A_forced_action_the_agent_does_not_know_runs_nothing_and_keeps_the_pending_one()
+    {
+        BoatAgent boat = _level.Boat;
+        boat.ForceDoAction(ControlAgent.EAction.takeMainControl, null);
+        boat.moor = _level.PontoonA;
+        boat.ComeTo(new Vector3(10.5f, 4.5f, 0f), ControlAgent.EAction.pontoonToEarth, null);
+        Action? mooring = boat.toDoOnDestination;
+        Assert.False(boat.moored);
+        boat.ForceDoAction(ControlAgent.EAction.tresorMain, null);
+        Assert.False(boat.moored);
+        Assert.Same(boat, ControlAgent.mainInstance);
+        Assert.Same(mooring, boat.toDoOnDestination);
+    }
+
     [Fact]
     public void Walking_into_a_destination_runs_its_action_on_the_way()
     {

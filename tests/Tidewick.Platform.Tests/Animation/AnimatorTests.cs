@@ -236,6 +236,72 @@ public sealed class AnimatorTests : IDisposable
         Assert.False(a.GetBool("Close"));
     }
 
+    // Walk and Stand loop; Jump (0.5 s) is entered from any state, and goes back where it came from when it ends.
+    private static Animator JumpRig()
+    {
+        var c = new AnimatorController("Jumper")
+            .AddParameter("Walk", AnimatorParameterKind.Trigger)
+            .AddParameter("Stand", AnimatorParameterKind.Trigger)
+            .AddParameter("Jump", AnimatorParameterKind.Trigger);
+        AnimatorLayerDef layer = c.AddLayer();
+        layer.AddState("Stand", AnimationRigs.X("stand", 0f, 0f, 1f, loop: true));
+        layer.AddState("Walk", AnimationRigs.X("walk", 1f, 1f, 1f, loop: true));
+        layer.AddState("Jump", AnimationRigs.X("jump", 2f, 2f, 0.5f, loop: false));
+        layer.AddAnyStateTransition("Jump").When("Jump");
+        layer.AddAnyStateTransition("Walk").When("Walk").canTransitionToSelf = false;
+        layer.AddAnyStateTransition("Stand").When("Stand").Skipping("Jump").canTransitionToSelf = false;
+        layer.AddTransition("Jump", AnimatorTransitionDef.PreviousState).WithExitTime(1f);
+        return AnimationRigs.Animate("Jumper", c);
+    }
+
+    [Fact]
+    public void An_any_state_transition_waits_while_a_skipped_state_plays_and_a_way_back_returns_to_the_state_left()
+    {
+        Animator a = JumpRig();
+        a.SetTrigger("Walk");
+        _host.Step();
+        a.SetTrigger("Jump");
+        _host.Step();
+        Assert.Equal("Jump", a.GetCurrentStateInfo(0).Name);
+        a.SetTrigger("Stand");
+        _host.Step(4);
+        Assert.Equal("Jump", a.GetCurrentStateInfo(0).Name); // not cut
+        Assert.True(a.GetBool("Stand"));
+        _host.Step(4); // the jump ends: back to the walk it interrupted...
+        Assert.Equal("Walk", a.GetCurrentStateInfo(0).Name);
+        _host.Step(); // ...where the waiting trigger is taken
+        Assert.Equal("Stand", a.GetCurrentStateInfo(0).Name);
+        Assert.False(a.GetBool("Stand"));
+
+        a.SetTrigger("Jump");
+        _host.Step();
+        _host.Step(8);
+        Assert.Equal("Stand", a.GetCurrentStateInfo(0).Name); // back to where it came from this time
+        a.SetTrigger("Jump");
+        _host.Step(2);
+        a.SetTrigger("Walk"); // an any-state transition that does not skip it cuts it
+        _host.Step();
+        Assert.Equal("Walk", a.GetCurrentStateInfo(0).Name);
+    }
+
+    [Fact]
+    public void A_way_back_with_nowhere_to_go_waits_and_an_unknown_skipped_state_is_reported()
+    {
+        _host.ExpectErrors("skips the unknown state \"Nowhere\"");
+        var c = new AnimatorController("Back").AddParameter("T", AnimatorParameterKind.Trigger);
+        AnimatorLayerDef layer = c.AddLayer();
+        layer.AddState("A", AnimationRigs.X("a", 0f, 0f, 0.5f, loop: false));
+        layer.AddState("B");
+        layer.AddTransition("A", AnimatorTransitionDef.PreviousState).WithExitTime(1f);
+        layer.AddAnyStateTransition("B").When("T").Skipping("Nowhere");
+        Animator a = AnimationRigs.Animate("Back", c);
+        _host.Step(20);
+        Assert.Equal("A", a.GetCurrentStateInfo(0).Name); // never left a state: no way back
+        a.SetTrigger("T");
+        _host.Step();
+        Assert.Equal("B", a.GetCurrentStateInfo(0).Name);
+    }
+
     [Fact]
     public void Exit_times_below_one_fire_once_per_loop_of_a_looping_state()
     {

@@ -192,6 +192,9 @@ internal static class BiloMotion
 
     public const float TreasureLength = 1.1f;
 
+    /// <summary>When he cheers: at the top of the spring, arms thrown up.</summary>
+    public const float TreasureCheer = 0.3f;
+
     /// <summary>A happy jump: crouch, spring up with both arms thrown up, eyes squeezed happy, land with a squash.</summary>
     public static BiloPose TreasurePose(float t)
     {

@@ -12,11 +12,14 @@ namespace Varnok.Tidewick;
 /// (with a short blend of at most 0.3 s) becomes the state blended into; the engine does not interrupt a blend, so
 /// a trigger set during one is taken when it ends. Walk, Run, Static, Idle, Sail and Float do not restart when
 /// triggered again while playing (the templates' <see cref="StaleTriggerReset"/> spends such a repeat, so it cannot
-/// fire later); the one-shot states do. "Land" and "Treasure" return to "Static" and "Boat" goes on to "Seated"
-/// when they end; "Depart" and "Moor" return to "Float".</para>
+/// fire later); the one-shot states do. "Treasure" plays to its end unless a walk or run cuts it: "Boat", "Land",
+/// "Static" and "Idle" wait for its end, then it goes where they ask ("Boat" to "Seated", since he sits already),
+/// else back to the state it interrupted (a walk, the ride), else to "Static". "Land" returns to "Static" and
+/// "Boat" goes on to "Seated" when they end; "Depart" and "Moor" return to "Float".</para>
 /// <para>Clip events: the walk and run call <see cref="FootfallEvent"/> at each foot contact (two a cycle) on the
 /// components of Bilo's animated body; "Sail" calls <see cref="PaddleEvent"/> at each of its three strokes a loop
-/// on the components of the boat's root. Both take no argument.</para>
+/// on the components of the boat's root; "Treasure" calls <see cref="CheerEvent"/> once, at the top of his spring, on
+/// the components of Bilo's body. None takes an argument.</para>
 /// </remarks>
 public static class CharacterAnimations
 {
@@ -25,6 +28,9 @@ public static class CharacterAnimations
 
     /// <summary>Called at each footfall of "Walk" and "Run".</summary>
     public const string FootfallEvent = "PlaySoundLocation";
+
+    /// <summary>Called once in "Treasure", as he springs up with his arms thrown high.</summary>
+    public const string CheerEvent = "PlayCheer";
 
     /// <summary>Called at each stroke of "Sail".</summary>
     public const string PaddleEvent = "PlayPaddle";
@@ -64,13 +70,15 @@ public static class CharacterAnimations
         layer.AddState(BiloStates.Treasure, clip("anim/BiloTreasure"), loop: false);
 
         // In the order they win when several are set in one frame: the moments first, then moving, then resting.
-        AnyState(layer, BiloStates.Boat, 0.06f, restarts: true);
-        AnyState(layer, BiloStates.Land, 0.06f, restarts: true);
+        // The treasure jump plays out: only a new walk or run cuts it; boarding, landing, stopping and idling wait
+        // for its end (their triggers stay set).
+        AnyState(layer, BiloStates.Boat, 0.06f, restarts: true).Skipping(BiloStates.Treasure);
+        AnyState(layer, BiloStates.Land, 0.06f, restarts: true).Skipping(BiloStates.Treasure);
         AnyState(layer, BiloStates.Treasure, 0.06f, restarts: true);
         AnyState(layer, BiloStates.Run, 0.12f, restarts: false);
         AnyState(layer, BiloStates.Walk, 0.12f, restarts: false);
-        AnyState(layer, BiloStates.Static, 0.15f, restarts: false);
-        AnyState(layer, BiloStates.Idle, 0.3f, restarts: false);
+        AnyState(layer, BiloStates.Static, 0.15f, restarts: false).Skipping(BiloStates.Treasure);
+        AnyState(layer, BiloStates.Idle, 0.3f, restarts: false).Skipping(BiloStates.Treasure);
 
         // Standing settles once after a stop, then breathes on from the end of the settle.
         float settled = BiloMotion.StopSettle / BiloMotion.StaticLength;
@@ -78,6 +86,13 @@ public static class CharacterAnimations
         layer.AddTransition(BiloStates.Boat, BiloStates.Seated).WithExitTime(1f).WithDuration(0.2f);
         // Hops and jumps end settled already: skip the stop's settle.
         layer.AddTransition(BiloStates.Land, BiloStates.Static).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
+        // At the jump's end, what waited during it: aboard (seated already, no second hop), ashore, standing; else
+        // back to what it interrupted (a walk goes on, a ride in the boat too), and standing when nothing was.
+        layer.AddTransition(BiloStates.Treasure, BiloStates.Seated).When(BiloStates.Boat).WithExitTime(1f).WithDuration(0.2f);
+        layer.AddTransition(BiloStates.Treasure, BiloStates.Land).When(BiloStates.Land).WithExitTime(1f).WithDuration(0.06f);
+        layer.AddTransition(BiloStates.Treasure, BiloStates.Static).When(BiloStates.Static).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
+        // The jump ends settled: a stand it interrupted goes on past the stop's settle (loops only shift their phase).
+        layer.AddTransition(BiloStates.Treasure, AnimatorTransitionDef.PreviousState).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
         layer.AddTransition(BiloStates.Treasure, BiloStates.Static).WithExitTime(1f).WithDuration(0.1f).WithOffset(settled);
         return c;
     }
@@ -106,10 +121,11 @@ public static class CharacterAnimations
         return c;
     }
 
-    private static void AnyState(AnimatorLayerDef layer, string state, float blend, bool restarts)
+    private static AnimatorTransitionDef AnyState(AnimatorLayerDef layer, string state, float blend, bool restarts)
     {
         AnimatorTransitionDef t = layer.AddAnyStateTransition(state).When(state).WithDuration(blend);
         t.canTransitionToSelf = restarts;
+        return t;
     }
 
     /// <summary>Bilo's clips by name.</summary>
@@ -132,7 +148,9 @@ public static class CharacterAnimations
         Add(baker.Bake("BiloRun", run.Cycle, loop: true, t => BiloMotion.GaitPose(run, t)), footfalls: BiloMotion.Footfalls(run));
         Add(baker.Bake("BiloStatic", BiloMotion.StaticLength, loop: false, BiloMotion.StaticPose), BiloMotion.StaticLids);
         Add(baker.Bake("BiloIdle", BiloMotion.IdleLength, loop: true, BiloMotion.IdlePose), BiloMotion.IdleLids);
-        Add(baker.Bake("BiloTreasure", BiloMotion.TreasureLength, loop: false, BiloMotion.TreasurePose), BiloMotion.TreasureLids);
+        AnimationClip treasure = baker.Bake("BiloTreasure", BiloMotion.TreasureLength, loop: false, BiloMotion.TreasurePose);
+        treasure.AddEvent(BiloMotion.TreasureCheer, CheerEvent);
+        Add(treasure, BiloMotion.TreasureLids);
         Add(baker.Bake("BiloBoard", BiloMotion.BoardLength, loop: false, BiloMotion.BoardPose));
         Add(baker.Bake("BiloSeated", BiloMotion.SeatedLength, loop: true, BiloMotion.SeatedPose), BiloMotion.SeatedLids);
         Add(baker.Bake("BiloLand", BiloMotion.LandLength, loop: false, BiloMotion.LandPose));

@@ -29,14 +29,19 @@ public sealed class EventCounter : Component
     public void PlaySoundLocation() => Footfalls++;
 
     public void PlayPaddle() => Paddles++;
+
+    public int Cheers;
+
+    public void PlayCheer() => Cheers++;
 }
 
-/// <summary>An engine reading the shipped content, with the art and the character animations registered.</summary>
+/// <summary>An engine reading the shipped content, with the art, the sounds and the character animations registered.</summary>
 public abstract class CharacterTest : GameTest
 {
     protected CharacterTest() : base(new HeadlessOptions { ContentRoot = RepoContent.Root })
     {
         Sheet = ArtAssets.Register(Engine);
+        SoundAssets.Register(Engine); // the template names Bilo's cheer
         CharacterAnimations.Register(Engine);
     }
 

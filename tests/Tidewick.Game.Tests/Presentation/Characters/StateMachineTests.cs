@@ -7,7 +7,27 @@ public sealed class StateMachineTests : CharacterTest
     private static readonly string[] BiloAll = [.. BiloStates.Triggers, BiloStates.Seated];
     private static readonly HashSet<string> Steady = [BiloStates.Walk, BiloStates.Run, BiloStates.Static, BiloStates.Idle, BoatStates.Sail, BoatStates.Float];
 
-    public static TheoryData<string, string> BiloPairs => Pairs(BiloAll, BiloStates.Triggers);
+    /// <summary>The triggers that wait for the treasure jump to end instead of cutting it.</summary>
+    private static readonly HashSet<string> WaitForTreasure = [BiloStates.Boat, BiloStates.Land, BiloStates.Static, BiloStates.Idle];
+
+    public static TheoryData<string, string> BiloPairs
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (string from in BiloAll)
+            {
+                foreach (string trigger in BiloStates.Triggers)
+                {
+                    if (from != BiloStates.Treasure || !WaitForTreasure.Contains(trigger))
+                    {
+                        data.Add(from, trigger);
+                    }
+                }
+            }
+            return data;
+        }
+    }
 
     public static TheoryData<string, string> BoatPairs => Pairs(BoatStates.Triggers, BoatStates.Triggers);
 
@@ -120,6 +140,58 @@ public sealed class StateMachineTests : CharacterTest
         {
             Assert.False(a.GetBool(t));
         }
+    }
+
+    // Each row: the state the jump interrupts, a trigger set halfway through it, whether that cuts it, and the state
+    // he is in once it is over.
+    [Theory]
+    [InlineData(BiloStates.Static, BiloStates.Static, false, BiloStates.Static)]
+    [InlineData(BiloStates.Walk, BiloStates.Static, false, BiloStates.Static)]
+    [InlineData(BiloStates.Walk, null, false, BiloStates.Walk)]
+    [InlineData(BiloStates.Seated, null, false, BiloStates.Seated)]
+    [InlineData(BiloStates.Walk, BiloStates.Boat, false, BiloStates.Seated)]
+    [InlineData(BiloStates.Seated, BiloStates.Land, false, BiloStates.Land)]
+    [InlineData(BiloStates.Static, BiloStates.Idle, false, BiloStates.Idle)]
+    [InlineData(BiloStates.Static, BiloStates.Walk, true, BiloStates.Walk)]
+    [InlineData(BiloStates.Walk, BiloStates.Run, true, BiloStates.Run)]
+    public void The_treasure_jump_plays_out_unless_a_walk_cuts_it_and_ends_where_his_motion_asks(string before, string? midway, bool cuts, string after)
+    {
+        Animator a = AnimatorOf(SpawnBilo());
+        EventCounter counter = a.SceneObject.AddComponent<EventCounter>();
+        a.Play(before);
+        Host.Step(10);
+        a.SetTrigger(BiloStates.Treasure);
+        Host.Step();
+        Assert.Equal(BiloStates.Treasure, Heading(a));
+        int frames = 1;
+        int half = (int)(BiloMotion.TreasureLength * 60f / 2f);
+        while (Heading(a) == BiloStates.Treasure && frames < 600)
+        {
+            if (frames == half && midway != null)
+            {
+                a.SetTrigger(midway);
+            }
+            Host.Step();
+            frames++;
+        }
+        float seconds = frames * (float)Engine.Time.DeltaTime;
+        if (cuts)
+        {
+            Assert.Equal(half + 1, frames);
+        }
+        else
+        {
+            Assert.InRange(seconds, BiloMotion.TreasureLength, BiloMotion.TreasureLength + 0.1f);
+            Assert.Equal(1, counter.Cheers);
+        }
+        Host.Step(30); // a way back through another state would show by now
+        Assert.Equal(after, Heading(a));
+        Host.Step(60);
+        if (after != BiloStates.Land)
+        {
+            Assert.Equal(after, a.GetCurrentStateInfo(0).Name);
+        }
+        Assert.All(BiloStates.Triggers, t => Assert.False(a.GetBool(t), $"{t} is still set"));
     }
 
     [Fact]
