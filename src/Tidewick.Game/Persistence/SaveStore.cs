@@ -129,13 +129,14 @@ internal sealed class SaveStore
             try
             {
                 Disk.WriteFlushed(temp, cipher);
+                Disk.Move(temp, target);
             }
             catch (Exception ex) when (IoFault.IsExpected(ex))
             {
+                // Until the rename the old file is the save; the temp file is worthless.
                 TryDelete(temp);
                 throw;
             }
-            Disk.Move(temp, target);
             string previous = Path;
             Path = target;
             RemoveOldFiles(previous);
