@@ -41,5 +41,6 @@ public static class GameStartup
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.
         StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);
+        SaveStoreReport.Register(engine);
     }
 }

@@ -34,6 +34,8 @@ public static class SaveScripts
 
     internal static SaveStore Store => s_store.Value;
 
+    internal static SaveStore StoreOf(Engine engine) => s_store.Get(engine);
+
     /// <summary>Loads the store from disk once; later calls return at once.</summary>
     public static void Load() => Store.Load();
 
@@ -179,7 +181,8 @@ public static class SaveScripts
     public static byte[] EncryptData(byte[] buffer, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return CipherWith(key).EncryptCbc(buffer, key, PaddingMode.Zeros);
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.Encipher(buffer, key);
     }
 
     /// <summary>The inverse of <see cref="EncryptData"/>: the padding's zeros are left at the end.</summary>
@@ -187,7 +190,8 @@ public static class SaveScripts
     public static byte[] DecryptData(byte[] buffer, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return CipherWith(key).DecryptCbc(buffer, key, PaddingMode.Zeros);
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.Decipher(buffer, key);
     }
 
     /// <summary>A letter or underscore, then letters, digits, underscores, hyphens and dots.</summary>
@@ -222,14 +226,6 @@ public static class SaveScripts
             fault = (ex.InnerException ?? ex).Message;
             return false;
         }
-    }
-
-    private static Aes CipherWith(byte[] key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        Aes cipher = Store.CipherOrNew();
-        cipher.Key = key;
-        return cipher;
     }
 
     private static Engine CurrentEngine =>

@@ -123,7 +123,7 @@ internal sealed class SaveStore
             byte[] plain = DocumentBytes();
             string name = NewFileName();
             target = System.IO.Path.Combine(Folder, name);
-            byte[] cipher = SaveScripts.EncryptData(plain, SaveKey.For(name));
+            byte[] cipher = Encipher(plain, SaveKey.For(name));
             string temp = target + TempSuffix;
             Disk.CreateFolder(Folder);
             try
@@ -189,7 +189,23 @@ internal sealed class SaveStore
             fault = FormattableString.Invariant($"its length ({bytes.Length} bytes) is not a whole number of cipher blocks");
             return null;
         }
-        return Parse(SaveScripts.DecryptData(bytes, SaveKey.For(save.Name)), out fault);
+        return Parse(Decipher(bytes, SaveKey.For(save.Name)), out fault);
+    }
+
+    /// <summary>AES-CBC with the key as key and initialisation vector; zero padding (none for whole blocks).</summary>
+    public byte[] Encipher(byte[] plain, byte[] key)
+    {
+        Aes cipher = CipherOrNew();
+        cipher.Key = key;
+        return cipher.EncryptCbc(plain, key, PaddingMode.Zeros);
+    }
+
+    /// <summary>The inverse of <see cref="Encipher"/>, the padding's zeros left at the end.</summary>
+    public byte[] Decipher(byte[] enciphered, byte[] key)
+    {
+        Aes cipher = CipherOrNew();
+        cipher.Key = key;
+        return cipher.DecryptCbc(enciphered, key, PaddingMode.Zeros);
     }
 
     /// <summary>Deciphered bytes to the document; the trailing zeros of the padding are dropped first.</summary>
