@@ -31,6 +31,8 @@ internal sealed class SaveStore
     // Readable saves older than the one loaded: removed once a newer save is written.
     private readonly List<string> _older = new();
 
+    private bool _folderUnusable;
+
     public SaveStore(Engine engine)
     {
         _engine = engine;
@@ -80,7 +82,9 @@ internal sealed class SaveStore
         }
         catch (Exception ex) when (IoFault.IsExpected(ex))
         {
-            Log.Error($"Save folder '{Folder}' cannot be read: {IoFault.Describe(ex)}. The game starts without saved progress.");
+            // Said once: every later save would fail the same way, and the game plays on without them.
+            Log.Error($"Save folder '{Folder}' cannot be used: {IoFault.Describe(ex)}. Progress will not be kept.");
+            _folderUnusable = true;
             StartEmpty();
             return;
         }
@@ -117,6 +121,10 @@ internal sealed class SaveStore
     /// <summary>Writes the whole document as a new save file; on failure the previous file stays and two lines are logged.</summary>
     public bool Save()
     {
+        if (_folderUnusable)
+        {
+            return false;
+        }
         string target = string.Empty;
         try
         {
