@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Xml;
-using System.Xml.Serialization;
 using Tidewick.Platform;
 
 namespace Varnok.Tidewick;
@@ -93,12 +92,7 @@ public static class SaveScripts
     }
 
     /// <summary>The value as the standard XML serializer writes it, with its "utf-16" declaration.</summary>
-    public static string Serialize<T>(T obj)
-    {
-        var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        new XmlSerializer(typeof(T)).Serialize(text, obj);
-        return text.ToString();
-    }
+    public static string Serialize<T>(T obj) => SaveValueText.Write(obj);
 
     /// <summary>The value a serialized text holds, or the default of T (an error logged) when it does not read as T.</summary>
     public static T? Deserialize<T>(string str)
@@ -211,22 +205,8 @@ public static class SaveScripts
         return true;
     }
 
-    private static bool TryDeserialize<T>(string text, out T? value, out string? fault)
-    {
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(text), ValueReaderSettings);
-            value = (T?)new XmlSerializer(typeof(T)).Deserialize(reader);
-            fault = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or XmlException)
-        {
-            value = default;
-            fault = (ex.InnerException ?? ex).Message;
-            return false;
-        }
-    }
+    private static bool TryDeserialize<T>(string text, out T? value, out string? fault) =>
+        SaveValueText.TryRead(text, ValueReaderSettings, out value, out fault);
 
     private static Engine CurrentEngine =>
         Engine.Current ?? throw new InvalidOperationException("The save store needs a running engine.");
