@@ -82,8 +82,12 @@ internal sealed class SaveStore
         }
         catch (Exception ex) when (IoFault.IsExpected(ex))
         {
-            // Said once: every later save would fail the same way, and the game plays on without them.
-            Log.Error($"Save folder '{Folder}' cannot be used: {IoFault.Describe(ex)}. Progress will not be kept.");
+            // Said once: every later save would fail the same way, and the game plays on without them. A data folder
+            // that cannot be written at all was already named at start.
+            if (!_engine.Settings.WritesDisabled)
+            {
+                Log.Error($"Save folder '{Folder}' cannot be used: {IoFault.Describe(ex)}. Progress will not be kept.");
+            }
             _folderUnusable = true;
             StartEmpty();
             return;

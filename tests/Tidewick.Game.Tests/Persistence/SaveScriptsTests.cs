@@ -144,6 +144,13 @@ public sealed class SaveScriptsTests : IDisposable
 
         Assert.Equal(3, SaveScripts.GetEntry<int>("Inventory_coins"));
         Assert.Contains(_game.SaveFolder, Assert.Single(host.LogRecorder.Errors));
+
+        // Where the launch has already said that the data folder cannot be written, the store says nothing more.
+        host = _game.Start();
+        host.Engine.Settings.DisableWrites();
+        SaveScripts.SetEntry("Inventory_coins", 4);
+        Assert.False(SaveScripts.SaveData());
+        Assert.Empty(host.LogRecorder.Errors);
     }
 
     public static TheoryData<object, string> StoredTexts => new()
