@@ -54,6 +54,8 @@ public sealed class SaveKillTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tidewick.SaveLoop.dll"));
         start.ArgumentList.Add(Path.Combine(_game.DataFolder, "persistent"));
         using Process loop = Process.Start(start)!;
+        // A loop that stops printing would block the reads below for ever; killed, its output ends.
+        using var watchdog = new Timer(_ => loop.Kill(), null, TimeSpan.FromSeconds(60), Timeout.InfiniteTimeSpan);
         Task<string> errors = loop.StandardError.ReadToEndAsync();
         int last = 0;
         int seen = 0;
