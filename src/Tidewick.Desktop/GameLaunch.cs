@@ -16,9 +16,12 @@ internal sealed class GameLaunch : IDisposable
 
     private GeneratedAssets? _generated;
 
-    private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, string startScene)
+    private readonly DataFolderLock _folderLock;
+
+    private GameLaunch(LaunchOptions options, Engine engine, FileLogSink fileLog, DataFolderLock folderLock, string startScene)
     {
         _options = options;
+        _folderLock = folderLock;
         // The art and sounds are made (or read from the cache) while the caller opens its window.
         _generated = GeneratedAssets.Start(options.NoCache ? null : GeneratedCache.ForUser());
         Engine = engine;
@@ -41,6 +44,7 @@ internal sealed class GameLaunch : IDisposable
         string contentRoot = ContentRoot;
         (List<SceneInfo> scenes, string start) = ResolveScenes(options.Scene, contentRoot);
         var paths = new StoragePaths(options.DataDir);
+        DataFolderLock folderLock = DataFolderLock.Take(paths);
         var fileLog = new FileLogSink(paths);
         string? dataFault = paths.WriteFault();
         var engine = new Engine(new EngineOptions
@@ -65,7 +69,7 @@ internal sealed class GameLaunch : IDisposable
         }
         // Read now, so a damaged or blocked settings file is reported at start rather than at some later frame.
         engine.Settings.Load();
-        return new GameLaunch(options, engine, fileLog, start);
+        return new GameLaunch(options, engine, fileLog, folderLock, start);
     }
 
     /// <summary>
@@ -151,5 +155,6 @@ internal sealed class GameLaunch : IDisposable
         Finish();
         Engine.Dispose();
         _fileLog.Dispose();
+        _folderLock.Dispose();
     }
 }

@@ -48,4 +48,5 @@ public static class ExitCodes
     public const int Usage = 2;
     public const int Scene = 3;
     public const int NoDisplay = 4;
+    public const int DataFolderInUse = 5;
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Xml;
-using System.Xml.Serialization;
 using Tidewick.Platform;
 
 namespace Varnok.Tidewick;
@@ -33,6 +32,8 @@ public static class SaveScripts
     public static string path => Store.Path;
 
     internal static SaveStore Store => s_store.Value;
+
+    internal static SaveStore StoreOf(Engine engine) => s_store.Get(engine);
 
     /// <summary>Loads the store from disk once; later calls return at once.</summary>
     public static void Load() => Store.Load();
@@ -91,12 +92,7 @@ public static class SaveScripts
     }
 
     /// <summary>The value as the standard XML serializer writes it, with its "utf-16" declaration.</summary>
-    public static string Serialize<T>(T obj)
-    {
-        var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
-        new XmlSerializer(typeof(T)).Serialize(text, obj);
-        return text.ToString();
-    }
+    public static string Serialize<T>(T obj) => SaveValueText.Write(obj);
 
     /// <summary>The value a serialized text holds, or the default of T (an error logged) when it does not read as T.</summary>
     public static T? Deserialize<T>(string str)
@@ -179,7 +175,8 @@ public static class SaveScripts
     public static byte[] EncryptData(byte[] buffer, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return CipherWith(key).EncryptCbc(buffer, key, PaddingMode.Zeros);
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.Encipher(buffer, key);
     }
 
     /// <summary>The inverse of <see cref="EncryptData"/>: the padding's zeros are left at the end.</summary>
@@ -187,7 +184,8 @@ public static class SaveScripts
     public static byte[] DecryptData(byte[] buffer, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        return CipherWith(key).DecryptCbc(buffer, key, PaddingMode.Zeros);
+        ArgumentNullException.ThrowIfNull(key);
+        return Store.Decipher(buffer, key);
     }
 
     /// <summary>A letter or underscore, then letters, digits, underscores, hyphens and dots.</summary>
@@ -207,30 +205,8 @@ public static class SaveScripts
         return true;
     }
 
-    private static bool TryDeserialize<T>(string text, out T? value, out string? fault)
-    {
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(text), ValueReaderSettings);
-            value = (T?)new XmlSerializer(typeof(T)).Deserialize(reader);
-            fault = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or XmlException)
-        {
-            value = default;
-            fault = (ex.InnerException ?? ex).Message;
-            return false;
-        }
-    }
-
-    private static Aes CipherWith(byte[] key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        Aes cipher = Store.CipherOrNew();
-        cipher.Key = key;
-        return cipher;
-    }
+    private static bool TryDeserialize<T>(string text, out T? value, out string? fault) =>
+        SaveValueText.TryRead(text, ValueReaderSettings, out value, out fault);
 
     private static Engine CurrentEngine =>
         Engine.Current ?? throw new InvalidOperationException("The save store needs a running engine.");

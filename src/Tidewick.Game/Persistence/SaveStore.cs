@@ -31,6 +31,8 @@ internal sealed class SaveStore
     // Readable saves older than the one loaded: removed once a newer save is written.
     private readonly List<string> _older = new();
 
+    private bool _folderUnusable;
+
     public SaveStore(Engine engine)
     {
         _engine = engine;
@@ -80,7 +82,13 @@ internal sealed class SaveStore
         }
         catch (Exception ex) when (IoFault.IsExpected(ex))
         {
-            Log.Error($"Save folder '{Folder}' cannot be read: {IoFault.Describe(ex)}. The game starts without saved progress.");
+            // Said once: every later save would fail the same way, and the game plays on without them. A data folder
+            // that cannot be written at all was already named at start.
+            if (!_engine.Settings.WritesDisabled)
+            {
+                Log.Error($"Save folder '{Folder}' cannot be used: {IoFault.Describe(ex)}. Progress will not be kept.");
+            }
+            _folderUnusable = true;
             StartEmpty();
             return;
         }
@@ -117,25 +125,30 @@ internal sealed class SaveStore
     /// <summary>Writes the whole document as a new save file; on failure the previous file stays and two lines are logged.</summary>
     public bool Save()
     {
+        if (_folderUnusable)
+        {
+            return false;
+        }
         string target = string.Empty;
         try
         {
             byte[] plain = DocumentBytes();
             string name = NewFileName();
             target = System.IO.Path.Combine(Folder, name);
-            byte[] cipher = SaveScripts.EncryptData(plain, SaveKey.For(name));
+            byte[] cipher = Encipher(plain, SaveKey.For(name));
             string temp = target + TempSuffix;
             Disk.CreateFolder(Folder);
             try
             {
                 Disk.WriteFlushed(temp, cipher);
+                Disk.Move(temp, target);
             }
             catch (Exception ex) when (IoFault.IsExpected(ex))
             {
+                // Until the rename the old file is the save; the temp file is worthless.
                 TryDelete(temp);
                 throw;
             }
-            Disk.Move(temp, target);
             string previous = Path;
             Path = target;
             RemoveOldFiles(previous);
@@ -188,7 +201,23 @@ internal sealed class SaveStore
             fault = FormattableString.Invariant($"its length ({bytes.Length} bytes) is not a whole number of cipher blocks");
             return null;
         }
-        return Parse(SaveScripts.DecryptData(bytes, SaveKey.For(save.Name)), out fault);
+        return Parse(Decipher(bytes, SaveKey.For(save.Name)), out fault);
+    }
+
+    /// <summary>AES-CBC with the key as key and initialisation vector; zero padding (none for whole blocks).</summary>
+    public byte[] Encipher(byte[] plain, byte[] key)
+    {
+        Aes cipher = CipherOrNew();
+        cipher.Key = key;
+        return cipher.EncryptCbc(plain, key, PaddingMode.Zeros);
+    }
+
+    /// <summary>The inverse of <see cref="Encipher"/>, the padding's zeros left at the end.</summary>
+    public byte[] Decipher(byte[] enciphered, byte[] key)
+    {
+        Aes cipher = CipherOrNew();
+        cipher.Key = key;
+        return cipher.DecryptCbc(enciphered, key, PaddingMode.Zeros);
     }
 
     /// <summary>Deciphered bytes to the document; the trailing zeros of the padding are dropped first.</summary>

@@ -131,6 +131,28 @@ public sealed class SaveScriptsTests : IDisposable
         Assert.Equal(2, SaveScripts.GetEntry<int>("Inventory_coins"));
     }
 
+    [Fact]
+    public void A_save_folder_that_cannot_be_made_is_said_once_and_the_game_plays_without_saves()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_game.SaveFolder)!);
+        File.WriteAllText(_game.SaveFolder, "a file where the folder belongs");
+        HeadlessHost host = _game.Start("cannot be used");
+
+        SaveScripts.SetEntry("Inventory_coins", 3);
+        Assert.False(SaveScripts.SaveData());
+        Assert.False(SaveScripts.SaveData());
+
+        Assert.Equal(3, SaveScripts.GetEntry<int>("Inventory_coins"));
+        Assert.Contains(_game.SaveFolder, Assert.Single(host.LogRecorder.Errors));
+
+        // Where the launch has already said that the data folder cannot be written, the store says nothing more.
+        host = _game.Start();
+        host.Engine.Settings.DisableWrites();
+        SaveScripts.SetEntry("Inventory_coins", 4);
+        Assert.False(SaveScripts.SaveData());
+        Assert.Empty(host.LogRecorder.Errors);
+    }
+
     public static TheoryData<object, string> StoredTexts => new()
     {
         { true, "<?xml version=\"1.0\" encoding=\"utf-16\"?>\n<boolean>true</boolean>" },
