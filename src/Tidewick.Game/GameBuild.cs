@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tidewick.Platform;
 
 namespace Varnok.Tidewick;
@@ -26,11 +27,24 @@ public static class GameBuild
     public const string DefaultStartScene = "1";
 
     /// <summary>
-    /// The identification text in every save file's key. Fixed for good, the same in every build and never derived
-    /// from the version: changing it makes every existing save unreadable. ASCII, so halving it never splits a
-    /// character.
+    /// The identification text in every save file's key, read from the shipped setting "SaveIdentification" of the
+    /// game's project (assembly metadata), so it is configuration rather than code. Fixed for good, the same in
+    /// every build and never derived from the version: changing it makes every existing save unreadable. ASCII, so
+    /// halving it never splits a character.
     /// </summary>
-    public const string SaveIdentification = "Tidewick-IslandSaves-Bilo";
+    public static string SaveIdentification { get; } = ShippedSetting("SaveIdentification");
 
     public static SceneInfo Scene(string name) => new(name, $"scenes/{name}.scene.json");
+
+    private static string ShippedSetting(string key)
+    {
+        foreach (AssemblyMetadataAttribute attribute in typeof(GameBuild).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (attribute.Key == key && !string.IsNullOrEmpty(attribute.Value))
+            {
+                return attribute.Value;
+            }
+        }
+        throw new InvalidOperationException($"The game was built without its shipped setting \"{key}\".");
+    }
 }

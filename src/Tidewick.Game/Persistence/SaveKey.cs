@@ -12,7 +12,9 @@ internal static class SaveKey
     /// <summary>Key, initialisation vector and cipher block: 16 bytes each.</summary>
     public const int Length = 16;
 
-    public static byte[] For(string fileName, string identification = GameBuild.SaveIdentification)
+    public static byte[] For(string fileName) => For(fileName, GameBuild.SaveIdentification);
+
+    public static byte[] For(string fileName, string identification)
     {
         // Integer division: for an odd length the first part is the shorter one.
         int half = identification.Length / 2;
