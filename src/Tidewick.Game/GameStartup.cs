@@ -38,6 +38,7 @@ public static class GameStartup
     private static void PrepareRest(Engine engine)
     {
         CharacterAnimations.Register(engine);
+        TerrainMaterials.Register(engine);
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.
         StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);
