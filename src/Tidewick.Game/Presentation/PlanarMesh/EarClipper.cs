@@ -15,10 +15,14 @@ namespace Varnok.Tidewick.PlanarMeshGenerator;
 /// </summary>
 internal struct EarClipper
 {
-    /// <summary>Below this squared sine of the angle at A, a triangle tests every remaining point.</summary>
-    private const double ThinSin2 = 1e-6;
+    /// <summary>
+    /// Below this squared sine of the angle at A, rounding could admit points beyond the triangle's tip however
+    /// far out (the error grows with the distance as fast as the margin): such a triangle tests every point.
+    /// Well above the few float roundings' worth where that starts.
+    /// </summary>
+    private const double ThinSin2 = 1e-4;
 
-    /// <summary>How many float roundings' worth of the outline's size the box is widened by, over the squared sine.</summary>
+    /// <summary>Float roundings' worth of the outline's size the box is widened by, over the sine at A, with room to spare.</summary>
     private const double RoundingReach = 64.0 * 1.2e-7;
 
     private readonly Vector3[] _pts;
@@ -27,6 +31,11 @@ internal struct EarClipper
     private readonly ulong[] _ears;
     private readonly int[] _blocker, _blockedHead, _blockedPrev, _blockedNext;
     private readonly int[] _cellHead, _cellPrev, _cellNext;
+
+    // The remaining points packed for the every-point test, with where each one sits.
+    private readonly float[] _xs, _ys, _zs;
+    private readonly int[] _ids, _slot;
+    private int _packed;
     private readonly int _cellsX, _cellsY;
     private readonly float _minX, _minY, _cellW, _cellH;
     private readonly double _reach;
@@ -46,6 +55,12 @@ internal struct EarClipper
         _blockedNext = Rent(_n);
         _cellPrev = Rent(_n);
         _cellNext = Rent(_n);
+        _ids = Rent(_n);
+        _slot = Rent(_n);
+        _xs = ArrayPool<float>.Shared.Rent(_n);
+        _ys = ArrayPool<float>.Shared.Rent(_n);
+        _zs = ArrayPool<float>.Shared.Rent(_n);
+        _packed = 0;
         _ears = ArrayPool<ulong>.Shared.Rent((_n + 63) >> 6);
         Array.Clear(_ears, 0, (_n + 63) >> 6);
 
@@ -112,7 +127,13 @@ internal struct EarClipper
                 _cellPrev[_cellHead[cell]] = i;
             }
             _cellHead[cell] = i;
+            _xs[i] = _pts[i].X;
+            _ys[i] = _pts[i].Y;
+            _zs[i] = _pts[i].Z;
+            _ids[i] = i;
+            _slot[i] = i;
         }
+        _packed = n;
         _remaining = n;
         _firstEarWord = 0;
         if (n > 3)
@@ -186,6 +207,12 @@ internal struct EarClipper
         {
             _cellPrev[cn] = cp;
         }
+        int at = _slot[e], lastAt = --_packed, moved = _ids[lastAt];
+        _xs[at] = _xs[lastAt];
+        _ys[at] = _ys[lastAt];
+        _zs[at] = _zs[lastAt];
+        _ids[at] = moved;
+        _slot[moved] = at;
     }
 
     /// <summary>Works out whether an element is an ear now, and if a point blocks it, which.</summary>
@@ -250,7 +277,7 @@ internal struct EarClipper
         {
             return FindInsideAll(p, c, nx, A, B, C);
         }
-        float margin = (float)(_reach / sin2);
+        float margin = (float)(_reach / Math.Sqrt(sin2));
         float minX = MathF.Min(A.X, MathF.Min(B.X, C.X)) - margin, maxX = MathF.Max(A.X, MathF.Max(B.X, C.X)) + margin;
         float minY = MathF.Min(A.Y, MathF.Min(B.Y, C.Y)) - margin, maxY = MathF.Max(A.Y, MathF.Max(B.Y, C.Y)) + margin;
         int x0 = CellX(minX), x1 = CellX(maxX), y0 = CellY(minY), y1 = CellY(maxY);
@@ -270,11 +297,62 @@ internal struct EarClipper
         return -1;
     }
 
+    /// <summary>
+    /// Every remaining point against the triangle, several at a time: the same float operations in the same
+    /// order as <see cref="MeshGenerator.PointInTri2"/>, lane by lane (no fused multiply-add), so the answers agree.
+    /// </summary>
     private readonly int FindInsideAll(int p, int c, int nx, Vector3 A, Vector3 B, Vector3 C)
     {
-        for (int q = _next[nx]; q != p; q = _next[q])
+        Vector3 e = C - A, f = B - A;
+        float dEE = Vector3.Dot(e, e), dEF = Vector3.Dot(e, f), dFF = Vector3.Dot(f, f);
+        float inv = 1f / (dEE * dFF - dEF * dEF);
+        int count = _packed, i = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && count >= width)
         {
-            if (MeshGenerator.PointInTri2(A, B, C, _pts[q]))
+            var ax = new Vector<float>(A.X);
+            var ay = new Vector<float>(A.Y);
+            var az = new Vector<float>(A.Z);
+            var ex = new Vector<float>(e.X);
+            var ey = new Vector<float>(e.Y);
+            var ez = new Vector<float>(e.Z);
+            var fx = new Vector<float>(f.X);
+            var fy = new Vector<float>(f.Y);
+            var fz = new Vector<float>(f.Z);
+            var vEE = new Vector<float>(dEE);
+            var vEF = new Vector<float>(dEF);
+            var vFF = new Vector<float>(dFF);
+            var vInv = new Vector<float>(inv);
+            for (; i <= count - width; i += width)
+            {
+                Vector<float> gx = new Vector<float>(_xs, i) - ax;
+                Vector<float> gy = new Vector<float>(_ys, i) - ay;
+                Vector<float> gz = new Vector<float>(_zs, i) - az;
+                Vector<float> dEG = ex * gx + ey * gy + ez * gz;
+                Vector<float> dFG = fx * gx + fy * gy + fz * gz;
+                Vector<float> u = (vFF * dEG - vEF * dFG) * vInv;
+                Vector<float> v = (vEE * dFG - vEF * dEG) * vInv;
+                Vector<int> inside = Vector.GreaterThanOrEqual(u, Vector<float>.Zero)
+                    & Vector.GreaterThanOrEqual(v, Vector<float>.Zero)
+                    & Vector.LessThan(u + v, Vector<float>.One);
+                if (inside == Vector<int>.Zero)
+                {
+                    continue;
+                }
+                for (int lane = 0; lane < width; lane++)
+                {
+                    int q = _ids[i + lane];
+                    if (inside[lane] != 0 && q != p && q != c && q != nx)
+                    {
+                        return q;
+                    }
+                }
+            }
+        }
+        for (; i < count; i++)
+        {
+            int q = _ids[i];
+            if (q != p && q != c && q != nx && MeshGenerator.PointInTri2(A, B, C, new Vector3(_xs[i], _ys[i], _zs[i])))
             {
                 return q;
             }
@@ -331,6 +409,11 @@ internal struct EarClipper
         pool.Return(_cellHead);
         pool.Return(_cellPrev);
         pool.Return(_cellNext);
+        pool.Return(_ids);
+        pool.Return(_slot);
+        ArrayPool<float>.Shared.Return(_xs);
+        ArrayPool<float>.Shared.Return(_ys);
+        ArrayPool<float>.Shared.Return(_zs);
         ArrayPool<ulong>.Shared.Return(_ears);
     }
 }
