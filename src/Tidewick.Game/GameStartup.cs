@@ -39,6 +39,7 @@ public static class GameStartup
     {
         CharacterAnimations.Register(engine);
         TerrainMaterials.Register(engine);
+        PlanarMeshGenerator.MeshGeneratorReport.Register(engine);
         GridTerrain.Install();
         // What a whole run reports for tests: who holds the main control.
         StateDumpFields.Of(engine).Set("mainControl", static () => ControlAgent.mainInstance?.Name);

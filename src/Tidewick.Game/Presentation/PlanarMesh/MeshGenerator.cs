@@ -47,6 +47,7 @@ public sealed partial class MeshGenerator : Component
 
     private bool _built;
     private bool _rimGrown;
+    private int _fillTriangles;
 
     /// <summary>A point of the outline with its index there, as the ear clipping walks it.</summary>
     public struct ClippingElem
@@ -63,6 +64,9 @@ public sealed partial class MeshGenerator : Component
 
     /// <summary>Whether the last build grew rim vertices.</summary>
     public bool RimGrown => _rimGrown;
+
+    /// <summary>How many of the built triangles fill the outline (the ear clipping's); the rim's follow them.</summary>
+    public int FillTriangleCount => _fillTriangles;
 
     /// <summary>The mesh built last, or the holder's.</summary>
     public Mesh? BuiltMesh => meshFilter?.Mesh;
@@ -141,6 +145,7 @@ public sealed partial class MeshGenerator : Component
             rimUV.Add(Vector2.Zero);
         }
         tris = [.. EarClipping([.. vertices])];
+        _fillTriangles = tris.Count / 3;
         _rimGrown = false;
         if (generateRim)
         {

@@ -216,4 +216,17 @@ public sealed class MeshGeneratorTests : GameTest
         Assert.Equal(0.7f, g.rimWidth);
         Assert.Equal(3, g.BuiltMesh!.vertices.Length);
     }
+
+    [Fact]
+    public void The_report_tells_a_filled_outline_from_one_turning_the_wrong_way()
+    {
+        MeshGenerator filled = Generator(Outlines.L, rim: true);
+        MeshGenerator wrongWay = Generator(Outlines.SquareClockwise);
+
+        Assert.Equal(3f, MeshGeneratorReport.OutlineArea(filled), 4);
+        Assert.Equal(3f, MeshGeneratorReport.FillArea(filled), 4); // the rim's triangles are not the fill's
+        Assert.Equal(-1f, MeshGeneratorReport.OutlineArea(wrongWay), 4);
+        Assert.Equal(0f, MeshGeneratorReport.FillArea(wrongWay));
+        Assert.Equal(2, MeshGeneratorReport.Describe([filled, wrongWay]).Length);
+    }
 }
