@@ -1,5 +1,7 @@
 using System.Collections;
 using Tidewick.Platform;
+using Tidewick.TestSupport;
+using Varnok.Tools;
 using Varnok.Utils;
 
 namespace Varnok.Tidewick.Tests.Presentation;
@@ -81,4 +83,31 @@ public sealed class TweenRoutineTests : GameTest
         "EasyIn 2..6" => Tween.EasyIn(2f, 6f, duration, onGoing, onEnd),
         _ => throw new ArgumentOutOfRangeException(nameof(form)),
     };
+
+    [Fact]
+    public void Running_tweens_and_path_evaluations_allocate_nothing_per_frame()
+    {
+        float sink = 0f;
+        Action<float> report = v => sink += v;
+        for (int i = 0; i < 30; i++)
+        {
+            Engine.StartRoutine(i % 2 == 0 ? Tween.EasyOut(0f, 1f, 1e6f, report, null) : Tween.Bezier_Quadratic(1e6f, report, null));
+        }
+        var curve = new Curve
+        {
+            path = [new NodeData(Vector3.Zero, Vector3.Zero, Vector3.One, NodeDataType.Soft, "A"), new NodeData(new Vector3(5, 0, 0), -Vector3.One, Vector3.Zero, NodeDataType.Soft, "B")],
+        };
+        curve.ComputePath();
+        Host.Step(3);
+
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(10)));
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i <= 100; i++)
+            {
+                sink += curve.EvalLocal(i / 100f).X + curve.ClosestNodeOnCurve(Vector3.Zero, Quaternion.Identity, Vector3.One);
+            }
+        }));
+        Assert.True(sink > 0f);
+    }
 }
