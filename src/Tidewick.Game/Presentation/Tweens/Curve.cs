@@ -37,7 +37,8 @@ public sealed class Curve
 
     private int NodeCount => path?.Length ?? 0;
 
-    private bool HasSamples => preComputedPath is { Length: > 0 };
+    // Fewer than two samples (possible only when content writes them) cannot be walked: sample afresh.
+    private bool HasSamples => preComputedPath is { Length: >= 2 };
 
     public float PathLength() => length;
 

@@ -85,6 +85,7 @@ public sealed class CurveTests : GameTest
         { "no nodes", Straight(), 0.5f, Vector3.Zero },
         { "nodes missing", new Curve { path = null! }, 0.5f, Vector3.Zero },
         { "NaN progress", Straight(Node(0), Node(10)), float.NaN, Vector3.Zero },
+        { "one stale sample", new Curve { path = [Node(0), Node(10)], preComputedPath = [new ComputedPath(Vector3.One, 1f)] }, 0.5f, new Vector3(5, 0, 0) },
     };
 
     [Theory]

@@ -1,9 +1,10 @@
 using Tidewick.Platform;
 using Varnok.Tools;
+using Varnok.Tools.Property;
 
 namespace Varnok.Tidewick.Tests.Presentation;
 
-/// <summary>A saved path read from content as a level designer writes it.</summary>
+/// <summary>A saved path and a three-axis curve read from content as a level designer writes them.</summary>
 public sealed class PathSavedContentTests : GameTest
 {
     private static readonly string Root = Path.Combine(Path.GetTempPath(), "tidewick-paths-" + Guid.NewGuid().ToString("N"));
@@ -21,6 +22,10 @@ public sealed class PathSavedContentTests : GameTest
               "path": [
                 { "name": "A", "position": [0, 0, 0], "controle_n": [1, 0, 0], "type": "Soft" },
                 { "name": "B", "position": [8, 0, 0], "controle_p": [-1, 0, 0], "type": "Hard" } ] } } }
+            """);
+        File.WriteAllText(Path.Combine(Root, "resources", "paths", "Bob.asset.json"), """
+            { "type": "Varnok.Tidewick.Tests.Presentation.PathSavedContentTests+CurveHolder", "fields": { "channel": {
+              "_curves": [ [[0, 0], [1, 2]], [[0, 3, 0, 0], [0.5, -3, 0, 0]], [] ] } } }
             """);
         return Root;
     }
@@ -43,5 +48,20 @@ public sealed class PathSavedContentTests : GameTest
         Assert.Equal(new Vector3(4, 0, 0), curve.EvalLocal(0.5f));
         Assert.Equal(5, curve.preComputedPath.Length);
         Assert.Equal(8f, curve.PathLength(), 4);
+    }
+
+    [Fact]
+    public void A_three_axis_curve_reads_one_curve_per_axis()
+    {
+        AnimationCurveV3 channel = Engine.Resources.Load<CurveHolder>("paths/Bob")!.channel;
+
+        Assert.Equal(new Vector3(1, -3, 0), channel.Evaluate(0.5f));
+        Assert.Equal(new Vector3(2, -3, 0), channel.LastPosition()); // the empty z curve reads 0
+    }
+
+    /// <summary>Holds a channel the way a clip asset does.</summary>
+    public sealed class CurveHolder : DataAsset
+    {
+        public AnimationCurveV3 channel = new();
     }
 }
