@@ -59,6 +59,27 @@ public sealed class EarClippingTests
         // and the fast form must give exactly those triangles. Their signed areas still sum to the outline's.
         Check(Outlines.Coast(seed, count), true, false);
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, true)]
+    [InlineData(1f, 0f, true)] // on A–B
+    [InlineData(0f, 1f, true)] // on A–C
+    [InlineData(0f, 0f, true)] // A itself
+    [InlineData(1f, 1f, false)] // on B–C
+    [InlineData(2f, 0f, false)] // B
+    [InlineData(-0.1f, 0.5f, false)]
+    [InlineData(1.2f, 1.2f, false)]
+    public void The_point_test_counts_the_edges_at_A_inside_and_the_far_edge_outside(float x, float y, bool inside) =>
+        Assert.Equal(inside, MeshGenerator.PointInTri2(Vector3.Zero, new Vector3(2, 0, 0), new Vector3(0, 2, 0), new Vector3(x, y, 0)));
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 1f, -90f)] // a left turn reads negative under (0, 0, −1)
+    [InlineData(1f, 0f, 0f, -1f, 90f)]
+    [InlineData(1f, 0f, 3f, 0f, 0f)]
+    [InlineData(1f, 0f, -2f, 0f, 180f)]
+    [InlineData(0f, 0f, 1f, 1f, 0f)] // no direction
+    public void The_signed_angle_reads_x_and_y_in_degrees(float ax, float ay, float bx, float by, float degrees) =>
+        Assert.Equal(degrees, MeshGenerator.SignedAngleBetween(new Vector3(ax, ay, 5), new Vector3(bx, by, -7), new Vector3(0, 0, -1)), 3);
+
     [Fact]
     public void Many_smaller_seeded_coasts_clip_to_the_plain_forms_triangles()
     {
