@@ -38,6 +38,8 @@ public static class GameStartup
     private static void PrepareRest(Engine engine)
     {
         CharacterAnimations.Register(engine);
+        TerrainMaterials.Register(engine);
+        PlanarMeshGenerator.MeshGeneratorReport.Register(engine);
         GridTerrain.Install();
         // What a whole run reports at quit (--dump-state): control, level state, camera, progress, live interactions, the save store.
         StateDumpFields fields = StateDumpFields.Of(engine);

@@ -12,7 +12,7 @@ namespace Varnok.Tidewick;
 /// bands on (<see cref="EffectContracts.EdgeBands"/>): the meshes carry their rims and edge colours as band
 /// coordinates, which the effects smooth per pixel.
 /// </summary>
-public static class TerrainMaterials
+public static partial class TerrainMaterials
 {
     public const string SandTexture = ArtAssets.TexturePrefix + "ground_sand";
     public const string GrassTexture = ArtAssets.TexturePrefix + "ground_grass";
