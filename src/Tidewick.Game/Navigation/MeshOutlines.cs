@@ -22,7 +22,7 @@ public static class MeshOutlines
         int corners = triangles.Length - triangles.Length % 3;
 
         // How many triangles with three distinct corners carry each edge.
-        var edgeCount = new Dictionary<long, int>();
+        var edgeCount = new Dictionary<(int, int), int>();
         for (int t = 0; t < corners; t += 3)
         {
             int p = triangles[t], q = triangles[t + 1], r = triangles[t + 2];
@@ -48,7 +48,7 @@ public static class MeshOutlines
         return Chain(vertices, pairs);
     }
 
-    private static bool IsInner(int[] triangles, int t, int f, int s, Dictionary<long, int> edgeCount)
+    private static bool IsInner(int[] triangles, int t, int f, int s, Dictionary<(int, int), int> edgeCount)
     {
         int p = triangles[3 * t], q = triangles[3 * t + 1], r = triangles[3 * t + 2];
         bool ownCounted = p != q && q != r && p != r;
@@ -140,5 +140,6 @@ public static class MeshOutlines
     private static void Bump<TKey>(Dictionary<TKey, int> counts, TKey key) where TKey : notnull =>
         counts[key] = counts.GetValueOrDefault(key) + 1;
 
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    // A tuple key: a long packed from two close indices would hash to their xor and collide all over a lattice.
+    private static (int, int) Key(int a, int b) => a < b ? (a, b) : (b, a);
 }

@@ -236,6 +236,28 @@ public sealed class SharedTouchDispatchTests : SharedTouchTest
     }
 
     [Fact]
+    public void A_press_over_an_interface_element_never_reaches_the_world()
+    {
+        Prop("A", -0.5f, "a");
+        var canvas = new SceneObject("Ui");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var panel = new SceneObject("Panel");
+        panel.Transform.SetParent(canvas.Transform, false);
+        panel.AddComponent<ElementRect>().SizeDelta = new Vector2(200, 200);
+        panel.AddComponent<Image>();
+        new SceneObject("Events").AddComponent<EventDispatcher>();
+        Start();
+        Tap();
+        Assert.Empty(Log);
+        Assert.Same(EventDispatcher.Current(Engine), Manager.CurrentSystem);
+        panel.SetActive(false);
+        Host.Step();
+        Tap();
+        Assert.Equal(new[] { "a:press:0", "a:Release:0" }, Log);
+    }
+
+    [Fact]
     public void Register_touch_presses_a_given_touchable_and_back_face_reaches_the_3D_world()
     {
         Probe probe = Prop("A", -0.5f, "a").GetComponent<Probe>()!;

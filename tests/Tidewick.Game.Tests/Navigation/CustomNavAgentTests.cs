@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Varnok.Tidewick.Tests.Navigation;
 
@@ -107,6 +108,17 @@ public sealed class CustomNavAgentTests : GameTest
         {
             Assert.True(Vector2.Distance(seen[i - 1], seen[i]) <= 3f * 0.02f + 1e-4f);
         }
+    }
+
+    [Fact]
+    public void Sailing_allocates_nothing()
+    {
+        CustomNavAgent boat = Boat(LatticeMesh.FromRows(LatticeMesh.Archipelago(2, 60, 20)), new Vector3(0.5f, 0.5f, 0f));
+        boat.speed = 0.5f;
+        boat.InitiateMove(new Vector2(59.5f, 19.5f), true);
+        Host.Step(5);
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(20)));
+        Assert.True(boat.Moving());
     }
 
     [Fact]
