@@ -107,6 +107,71 @@ public sealed class NaveMeshFileTests : DataFolderTest
         Assert.Equal(PathStatus.INVALID, boat.GetComponent<CustomNavAgent>()!.GetPathStatus());
     }
 
+    [Fact]
+    public void Seeded_mutations_of_a_file_either_load_into_a_usable_mesh_or_raise_the_file_error()
+    {
+        string text = LatticeMesh.FromRows("..#.", "#...", "..#.").ToXml();
+        var random = new Random(20270101);
+        string[] numbers = { "NaN", "1e39", "-1", "99999999999", "4", "0.5", "-0", "" };
+        CustomNavAgent boat = new SceneObject("Boat").AddComponent<CustomNavAgent>();
+        boat.canGoThrough.Add("sea");
+        int usable = 0;
+        for (int trial = 0; trial < 400; trial++)
+        {
+            char[] chars = text.ToCharArray();
+            string mutated;
+            switch (trial % 4)
+            {
+                case 0:
+                    for (int k = 0; k < 3; k++)
+                    {
+                        chars[random.Next(chars.Length)] = (char)random.Next(32, 127);
+                    }
+                    mutated = new string(chars);
+                    break;
+                case 1:
+                    mutated = text[..random.Next(text.Length)];
+                    break;
+                case 2:
+                    XDocument doc = XDocument.Parse(text);
+                    XElement[] all = doc.Descendants().Skip(1).ToArray();
+                    XElement pick = all[random.Next(all.Length)];
+                    if (random.Next(2) == 0)
+                    {
+                        pick.AddAfterSelf(new XElement(pick));
+                    }
+                    else
+                    {
+                        pick.Remove();
+                    }
+                    mutated = doc.ToString();
+                    break;
+                default:
+                    XDocument d = XDocument.Parse(text);
+                    XElement[] leaves = d.Descendants().Where(e => !e.HasElements).ToArray();
+                    leaves[random.Next(leaves.Length)].Value = numbers[random.Next(numbers.Length)];
+                    mutated = d.ToString();
+                    break;
+            }
+            try
+            {
+                NaveMesh2D mesh = NaveMesh2D.Parse(System.Text.Encoding.UTF8.GetBytes(mutated), "Fuzz.xml");
+                Assert.Null(mesh.FirstFault());
+                // What loads is safe to plan on.
+                boat.UseMesh(mesh);
+                boat.Transform.Position = new Vector3((float)random.NextDouble() * 4f, (float)random.NextDouble() * 3f, 0f);
+                boat.InitiateMove(new Vector2((float)random.NextDouble() * 6f - 1f, (float)random.NextDouble() * 5f - 1f), true);
+                Host.Step();
+                usable++;
+            }
+            catch (NaveMeshFileException e)
+            {
+                Assert.StartsWith("Walkable-area mesh \"Fuzz.xml\": ", e.Message);
+            }
+        }
+        Assert.InRange(usable, 20, 380);
+    }
+
     private static string Mutate(Action<XDocument> change)
     {
         XDocument doc = XDocument.Parse(Bay.ToXml());
