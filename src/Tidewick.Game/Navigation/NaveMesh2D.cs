@@ -51,12 +51,14 @@ public sealed class NaveMesh2D
     /// <exception cref="NaveMeshFileException">The name is empty, rooted, or leaves the folder.</exception>
     public static string PathOf(string folder, string name)
     {
-        if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or ".."
-            || !SafePath.TryCombine(folder, name + ".xml", out string full, out string? reason))
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(['/', '\\']) >= 0 || name is "." or "..")
         {
             throw new NaveMeshFileException(name ?? string.Empty, "the name must be a plain file name inside the data folder.");
         }
-        _ = reason;
+        if (!SafePath.TryCombine(folder, name + ".xml", out string full, out string? reason))
+        {
+            throw new NaveMeshFileException(name, $"the name must be a plain file name inside the data folder ({reason}).");
+        }
         return full;
     }
 

@@ -34,6 +34,16 @@ public sealed class NaveMeshFileTests : DataFolderTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_leaves_the_previous_file_as_it_was()
+    {
+        string file = Path.Combine(DataFolder, "Bay.xml");
+        File.WriteAllText(file, "previous");
+        Directory.CreateDirectory(file + ".tmp"); // the temporary file cannot be made
+        Assert.ThrowsAny<IOException>(() => Bay.Save("Bay"));
+        Assert.Equal("previous", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_new_mesh_holds_one_unnamed_area_and_no_triangle_areas()
     {
         var mesh = new NaveMesh2D();
