@@ -66,7 +66,18 @@ public sealed class NaveMesh2D
     public void Save(string name) => SaveFile(PathOf(DataDirectory(CurrentEngine()), name));
 
     /// <summary>Writes the mesh to a file, atomically: a failed write leaves the previous file as it was.</summary>
-    public void SaveFile(string path) => AtomicFile.WriteAllText(path, ToXml());
+    /// <exception cref="NaveMeshFileException">The file cannot be written; the message names it and why.</exception>
+    public void SaveFile(string path)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(path, ToXml());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new NaveMeshFileException(Path.GetFileName(path), $"the file cannot be written ({IoFault.Describe(e)}).", e);
+        }
+    }
 
     /// <summary>The file's text: UTF-8 declaration, the serializer's namespaces, indented.</summary>
     public string ToXml()

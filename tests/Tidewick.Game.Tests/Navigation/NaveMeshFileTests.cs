@@ -39,7 +39,8 @@ public sealed class NaveMeshFileTests : DataFolderTest
         string file = Path.Combine(DataFolder, "Bay.xml");
         File.WriteAllText(file, "previous");
         Directory.CreateDirectory(file + ".tmp"); // the temporary file cannot be made
-        Assert.ThrowsAny<IOException>(() => Bay.Save("Bay"));
+        NaveMeshFileException e = Assert.Throws<NaveMeshFileException>(() => Bay.Save("Bay"));
+        Assert.Contains("\"Bay.xml\": the file cannot be written", e.Message);
         Assert.Equal("previous", File.ReadAllText(file));
     }
 
