@@ -174,6 +174,28 @@ public sealed class SharedTouchDispatchTests : SharedTouchTest
     }
 
     [Fact]
+    public void A_finger_first_seen_moving_stays_and_a_torn_down_manager_cancels_the_held_and_ends_its_loop()
+    {
+        Prop("A", -0.5f, "a");
+        Start();
+        Tap(finger: 1);
+        Log.Clear();
+        Manager.Paused = true;
+        Host.Input.TouchDown(2, 200, 200);
+        Host.Step();
+        Host.Input.TouchMove(2, 300, 200);
+        Manager.Paused = false;
+        Host.Step();
+        Assert.Equal(new[] { "a:Stay:2" }, Log);
+
+        Log.Clear();
+        Engine.Destroy(Manager.SceneObject);
+        Host.Step(2);
+        Assert.Equal(new[] { "a:Cancel:-1" }, Log);
+        Assert.False(Manager.IsStarted);
+    }
+
+    [Fact]
     public void Mouse_buttons_give_records_only_without_a_finger_zero_and_the_queries_count_the_last_frame()
     {
         Prop("A", -0.5f, "a");

@@ -174,7 +174,8 @@ public sealed class TouchEventManager : MonoSingleton<TouchEventManager>
             }
             UpdateInputsData();
             yield return WaitForEndOfFrame.Instance;
-            if (!_paused)
+            // An abort (or a teardown) since the poll has cancelled everything: nothing more follows it.
+            if (!_paused && !_abort)
             {
                 Dispatch();
                 UpdateLastInputPosition();
