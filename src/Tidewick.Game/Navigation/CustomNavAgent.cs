@@ -37,9 +37,7 @@ public sealed class CustomNavAgent : Component
     private readonly ScaledDownEquation _equation = new();
     private TriangleLocator? _locator;
     private bool[] _allowed = Array.Empty<bool>();
-    private Vector2[] _borderA = Array.Empty<Vector2>();
-    private Vector2[] _borderB = Array.Empty<Vector2>();
-    private float _sampleStep = 1f;
+    private AllowedRegion? _region;
     private int _goal = -1;
 
     private Vector3[] Vertices => navMesh!.naveMesh.vertices;
@@ -102,7 +100,7 @@ public sealed class CustomNavAgent : Component
         }
         goThroughOutlines = GetOutLinesFromMesh(forbidden.ToArray());
         _locator = new TriangleLocator(Vertices, triangles);
-        CollectAllowedBorder();
+        _region = new AllowedRegion(Vertices, triangles, _allowed, _locator);
         BuildGraph();
     }
 
@@ -116,6 +114,7 @@ public sealed class CustomNavAgent : Component
         move = false;
         status = PathStatus.NONE;
         _locator = null;
+        _region = null;
         _allowed = Array.Empty<bool>();
     }
 
@@ -525,101 +524,8 @@ public sealed class CustomNavAgent : Component
         }
     }
 
-    /// <summary>
-    /// Whether the straight line from <paramref name="a"/> to <paramref name="b"/> runs through allowed triangles
-    /// only: it crosses no border of the allowed areas, and points along it, a quarter of the shortest border edge
-    /// apart, all lie in allowed triangles (which catches a line slipping out through a border vertex).
-    /// </summary>
-    public bool SegmentAllowed(Vector2 a, Vector2 b)
-    {
-        float minX = MathF.Min(a.X, b.X), maxX = MathF.Max(a.X, b.X), minY = MathF.Min(a.Y, b.Y), maxY = MathF.Max(a.Y, b.Y);
-        for (int e = 0; e < _borderA.Length; e++)
-        {
-            Vector2 c = _borderA[e], d = _borderB[e];
-            if (MathF.Max(c.X, d.X) < minX || MathF.Min(c.X, d.X) > maxX || MathF.Max(c.Y, d.Y) < minY || MathF.Min(c.Y, d.Y) > maxY)
-            {
-                continue;
-            }
-            if (ProperlyCross(a, b, c, d))
-            {
-                return false;
-            }
-        }
-        float length = Vector2.Distance(a, b);
-        int samples = Math.Clamp((int)MathF.Ceiling(length / _sampleStep), 1, 100_000);
-        for (int k = 0; k <= samples; k++)
-        {
-            Vector2 p = a + (b - a) * ((float)k / samples);
-            if (!InAllowedTriangle(p))
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private bool InAllowedTriangle(Vector3 p)
-    {
-        for (int t = GetTriangle(p, 0); t >= 0; t = GetTriangle(p, t + 1))
-        {
-            if (_allowed[t])
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static bool ProperlyCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        double d1 = Orient(c, d, a), d2 = Orient(c, d, b), d3 = Orient(a, b, c), d4 = Orient(a, b, d);
-        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
-    }
-
-    private static double Orient(Vector2 p, Vector2 q, Vector2 r) =>
-        ((double)q.X - p.X) * ((double)r.Y - p.Y) - ((double)q.Y - p.Y) * ((double)r.X - p.X);
-
-    // The border of the allowed areas: edges of allowed triangles with no allowed triangle on their other side.
-    private void CollectAllowedBorder()
-    {
-        Vector3[] vertices = Vertices;
-        int[] triangles = Triangles;
-        var allowedEdges = new Dictionary<(Vector2, Vector2), int>();
-        for (int t = 0; t < _allowed.Length; t++)
-        {
-            if (!_allowed[t])
-            {
-                continue;
-            }
-            for (int k = 0; k < 3; k++)
-            {
-                (Vector2, Vector2) key = EdgeKey(vertices[triangles[3 * t + k]], vertices[triangles[3 * t + (k + 1) % 3]]);
-                allowedEdges[key] = allowedEdges.GetValueOrDefault(key) + 1;
-            }
-        }
-        var a = new List<Vector2>();
-        var b = new List<Vector2>();
-        float shortest = float.PositiveInfinity;
-        foreach (KeyValuePair<(Vector2, Vector2), int> edge in allowedEdges)
-        {
-            float length = Vector2.Distance(edge.Key.Item1, edge.Key.Item2);
-            if (length > 0f)
-            {
-                shortest = MathF.Min(shortest, length);
-            }
-            if (edge.Value == 1)
-            {
-                a.Add(edge.Key.Item1);
-                b.Add(edge.Key.Item2);
-            }
-        }
-        _borderA = a.ToArray();
-        _borderB = b.ToArray();
-        _sampleStep = float.IsFinite(shortest) ? shortest * 0.25f : 1f;
-    }
-
-    private static (Vector2, Vector2) EdgeKey(Vector2 p, Vector2 q) =>
-        p.X < q.X || (p.X == q.X && p.Y <= q.Y) ? (p, q) : (q, p);
+    /// <summary>Whether the straight line between the two points runs through allowed triangles only.</summary>
+    public bool SegmentAllowed(Vector2 a, Vector2 b) => _region != null && _region.Holds(a, b);
 
     private Vector3[] Corners(int t)
     {
