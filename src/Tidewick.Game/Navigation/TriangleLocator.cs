@@ -60,12 +60,13 @@ public sealed class TriangleLocator
     /// <summary>The first triangle numbered <paramref name="next"/> or later containing the point, or −1.</summary>
     public int Find(Vector3 point, int next)
     {
-        int cx = (int)MathF.Floor((point.X - _minX) / _cell);
-        int cy = (int)MathF.Floor((point.Y - _minY) / _cell);
-        if (!(point.X - _minX >= 0f) || !(point.Y - _minY >= 0f) || cx >= _columns || cy >= _rows)
+        float fx = (point.X - _minX) / _cell, fy = (point.Y - _minY) / _cell;
+        // Off the grid, or not a finite point, is in no triangle.
+        if (!(fx >= 0f && fx < _columns && fy >= 0f && fy < _rows))
         {
             return -1;
         }
+        int cx = (int)fx, cy = (int)fy;
         int cell = cy * _columns + cx;
         int from = _cellStart[cell], to = _cellStart[cell + 1];
         // Triangles sit in each cell in rising order: start at the first at or after next.

@@ -148,6 +148,12 @@ public sealed class CustomNavAgentTests : GameTest
         Assert.Equal("island", boat.GetCurrentLocation());
         boat.Transform.Position = new Vector3(-1f, 0.5f, 0f);
         Assert.Equal(string.Empty, boat.GetCurrentLocation());
+        foreach (float bad in new[] { float.NaN, float.PositiveInfinity, float.NegativeInfinity })
+        {
+            Assert.Equal(-1, boat.GetTriangle(new Vector3(bad, 1f, 0f), 0));
+            boat.InitiateMove(new Vector2(1f, bad), true);
+            Assert.Equal(PathStatus.INVALID, boat.status);
+        }
     }
 
     [Theory]
