@@ -293,19 +293,3 @@ public sealed class SharedTouchDispatchTests : SharedTouchTest
         Assert.Equal(new[] { "a:press:7", "a:Cancel:-1" }, Log);
     }
 }
-
-/// <summary>Pauses the manager in the late step of the frame after it is made, between the poll and the dispatch.</summary>
-public sealed class PauseAtLateStep : Component
-{
-    public Tools.TouchEventManager? manager;
-    private bool _done;
-
-    protected override void LateUpdate()
-    {
-        if (!_done && manager != null)
-        {
-            _done = true;
-            manager.Paused = true;
-        }
-    }
-}

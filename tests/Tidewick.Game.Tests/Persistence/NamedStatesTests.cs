@@ -4,37 +4,6 @@ using Varnok.Tools;
 
 namespace Varnok.Tidewick.Tests.Persistence;
 
-/// <summary>A state-switched component that writes its calls into a shared log.</summary>
-public class Lamp : StateAble
-{
-    public static readonly List<string> Calls = new();
-
-    public override void OnStateDisable(string newState)
-    {
-        Calls.Add($"{SceneObject.Name}:off:{newState}");
-        base.OnStateDisable(newState);
-    }
-
-    public override void OnStateEnable(string oldState)
-    {
-        Calls.Add($"{SceneObject.Name}:on:{oldState}");
-        base.OnStateEnable(oldState);
-    }
-}
-
-/// <summary>A class the database lists no states for.</summary>
-public sealed class Shade : Lamp
-{
-}
-
-/// <summary>Identifier references as content writes them.</summary>
-public sealed class Channels : Component
-{
-    public GUIDSelect? plain;
-    public GUIDSelect? byValue;
-    public GUIDSelectOverride? own;
-}
-
 public sealed class NamedStatesTests : DataFolderTest
 {
     private const string Play = "0b6c3f51-4a0e-4c2a-9d61-6f1f3b0c2a01";
