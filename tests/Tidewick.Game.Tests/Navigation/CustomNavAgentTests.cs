@@ -161,19 +161,37 @@ public sealed class CustomNavAgentTests : GameTest
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void On_seeded_archipelagos_every_thinned_segment_stays_at_sea_and_is_no_longer_than_the_graph_path(int seed)
+    public void On_seeded_archipelagos_thinned_paths_stay_at_sea_between_the_shortest_way_and_the_graph_path(int seed)
     {
         string[] rows = LatticeMesh.Archipelago(seed, 30, 16);
         NaveMesh2D mesh = LatticeMesh.FromRows(rows);
+        var land = new LandCells(rows);
         var random = new Random(seed * 31);
         CustomNavAgent boat = Boat(mesh, Vector3.Zero);
+        int complete = 0;
         for (int trial = 0; trial < 25; trial++)
         {
-            Vector2 from = RandomSea(mesh, random), to = RandomSea(mesh, random);
+            // Clear of the shores: the point test's tolerance counts a hair inside land as sea.
+            Vector2 from, to;
+            do
+            {
+                from = RandomSea(mesh, random);
+            }
+            while (land.Near(from, 0.01f));
+            do
+            {
+                to = RandomSea(mesh, random);
+            }
+            while (land.Near(to, 0.01f));
             boat.Transform.Position = from;
             boat.InitiateMove(to, false);
             Assert.NotEqual(PathStatus.INVALID, boat.status);
-            AssertInSea(boat);
+            Vector2 at = from;
+            foreach (WeightValue<Vector2> w in boat.path!)
+            {
+                Assert.False(land.Cuts(at, w.value), $"seed {seed} trial {trial}: {at} → {w.value} crosses land");
+                at = w.value;
+            }
             List<WeightValue<Vector2>>? graph = AStar.Process(boat.n, boat.canGoThrough, boat.GetNearestNode(from), boat.GetNearestNode(to));
             float graphLength = Vector2.Distance(from, graph![0].value);
             for (int i = 1; i < graph.Count; i++)
@@ -181,8 +199,16 @@ public sealed class CustomNavAgentTests : GameTest
                 graphLength += Vector2.Distance(graph[i - 1].value, graph[i].value);
             }
             graphLength += Vector2.Distance(graph[^1].value, boat.path![^1].value);
-            Assert.True(boat.GetDistanceRemaining() <= graphLength + 1e-3f, $"seed {seed} trial {trial}: {boat.GetDistanceRemaining()} > {graphLength}");
+            float length = boat.GetDistanceRemaining();
+            Assert.True(length <= graphLength + 1e-3f, $"seed {seed} trial {trial}: {length} > {graphLength}");
+            if (boat.status == PathStatus.COMPLETE)
+            {
+                complete++;
+                float shortest = land.ShortestWay(from, to);
+                Assert.True(length >= shortest - 1e-3f, $"seed {seed} trial {trial}: {length} < the shortest {shortest}");
+            }
         }
+        Assert.True(complete >= 15);
     }
 
     [Fact]
