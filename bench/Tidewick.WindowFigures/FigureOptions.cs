@@ -11,6 +11,7 @@ internal sealed record FigureOptions
     public string? Game { get; init; }
     public bool Build { get; init; } = true;
     public bool NullSound { get; init; }
+    public bool WithAes { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -23,6 +24,7 @@ internal sealed record FigureOptions
           --game PATH         the game executable to measure (default: this repository's Release build, built first)
           --no-build          do not build the game first
           --null-sound        give the game ALSA's null sound device (default: no sound device at all)
+          --with-aes          load the platform's AES in the game before it starts, as the save store will
         """;
 
     public static FigureOptions Parse(string[] args)
@@ -43,6 +45,7 @@ internal sealed record FigureOptions
                 "--game" => o with { Game = Path.GetFullPath(Value()) },
                 "--no-build" => o with { Build = false },
                 "--null-sound" => o with { NullSound = true },
+                "--with-aes" => o with { WithAes = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new FiguresException($"unknown option {args[i]}\n{Usage}"),
             };

@@ -48,6 +48,10 @@ internal sealed class WindowFigureRuns(FigureOptions options, string game)
         string alsa = Path.Combine(_scratch, "alsa.conf");
         File.WriteAllText(alsa, options.NullSound ? "pcm.!default { type null }\nctl.!default { type hw card 0 }\n" : "# no sound devices\n");
         env["ALSA_CONFIG_PATH"] = alsa;
+        if (options.WithAes && target != "empty")
+        {
+            env["DOTNET_STARTUP_HOOKS"] = typeof(StartupHook).Assembly.Location;
+        }
         return env;
     }
 
@@ -128,7 +132,7 @@ internal sealed class FigureTable(FigureOptions options, IReadOnlyList<TargetFig
     public string Markdown()
     {
         var b = new StringBuilder();
-        string runs = options.Runs > 1 ? $"median of {options.Runs}" : "one run";
+        string runs = (options.Runs > 1 ? $"median of {options.Runs}" : "one run") + (options.WithAes ? ", AES loaded in the game" : "");
         b.Append("| figure (").Append(runs).Append(") |");
         foreach (TargetFigures t in targets)
         {

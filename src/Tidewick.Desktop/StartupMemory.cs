@@ -24,9 +24,11 @@ internal static partial class StartupMemory
 
     /// <summary>
     /// Returns the free pages of every malloc arena to the system (GNU C library). The art kit draws on all cores,
-    /// and each thread's arena keeps what it freed until asked.
+    /// and each thread's arena keeps what it freed until asked. In play the software renderer's buffers and the
+    /// meshes uploaded again leave freed pages behind the same way (about 5 MB a minute and a half on the levels),
+    /// so the window calls this every half minute too.
     /// </summary>
-    private static void TrimNativeHeaps()
+    public static void TrimNativeHeaps()
     {
         if (!OperatingSystem.IsLinux() || s_trimUnavailable)
         {

@@ -46,6 +46,7 @@ public static class WindowRunner
             engine.Log.Info(FormattableString.Invariant(
                 $"Start-up memory released in {releasing.Elapsed.TotalMilliseconds:0} ms: {StartupMemory.Figures()}."));
         };
+        host.Housekeeping = StartupMemory.TrimNativeHeaps;
         engine.Log.Info($"Window ready and scene \"{launch.StartScene}\" loaded after {started.Elapsed.TotalMilliseconds:0} ms.");
         host.Run(options.FrameBudget, options.Screenshot);
         engine.Log.Info(host.Stats.Summary());

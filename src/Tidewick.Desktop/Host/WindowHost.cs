@@ -60,6 +60,12 @@ public sealed class WindowHost
     /// <summary>Called once after the first frame has been presented.</summary>
     public Action? FirstFramePresented { get; set; }
 
+    /// <summary>Called after every <see cref="HousekeepingFrames"/> presented frames (not while minimised), outside the frame's figures.</summary>
+    public Action? Housekeeping { get; set; }
+
+    /// <summary>Presented frames between two calls of <see cref="Housekeeping"/>: 30 s at 60 frames a second.</summary>
+    public int HousekeepingFrames { get; set; } = 1800;
+
     /// <summary>Runs frames until the budget is spent, the game quits or the window is closed.</summary>
     public void Run(int? frameBudget, string? screenshotPath)
     {
@@ -148,6 +154,10 @@ public sealed class WindowHost
             _output.WriteLine("first frame");
             _output.Flush();
             FirstFramePresented?.Invoke();
+        }
+        else if (FramesRun % HousekeepingFrames == 0)
+        {
+            Housekeeping?.Invoke();
         }
     }
 

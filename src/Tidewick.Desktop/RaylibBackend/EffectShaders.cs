@@ -153,37 +153,59 @@ internal static class EffectSources
 }
 
 /// <summary>
-/// Chooses the shader of each effect: an effect whose shader did not compile is logged once and drawn with the
-/// plain effect (drawing with an invalid shader would bring the process down); if even the plain one failed,
-/// the window library's own shader is used.
+/// The shader of each effect, compiled the first time an effect is drawn: a scene that never draws an effect never
+/// holds its program (the software renderer keeps about a megabyte and a half of compiled code and data for each).
+/// An effect whose shader did not compile is logged once and drawn with the plain effect (drawing with an invalid
+/// shader would bring the process down); if even the plain one failed, the window library's own shader is used.
 /// </summary>
-internal static class EffectFallback
+internal sealed class EffectShaderTable<T> where T : struct
 {
-    public static T[] Resolve<T>(Func<MaterialEffect, T?> compile, T builtIn, Log log) where T : struct
+    private readonly Func<MaterialEffect, T?> _compile;
+    private readonly T _builtIn;
+    private readonly Log _log;
+    private readonly T[] _table;
+    private readonly bool[] _resolved;
+    private readonly List<T> _compiled = new();
+
+    public EffectShaderTable(Func<MaterialEffect, T?> compile, T builtIn, Log log)
     {
-        MaterialEffect[] effects = Enum.GetValues<MaterialEffect>();
-        var table = new T[effects.Length];
-        T? plain = compile(MaterialEffect.Plain);
-        if (plain == null)
+        _compile = compile;
+        _builtIn = builtIn;
+        _log = log;
+        int count = Enum.GetValues<MaterialEffect>().Length;
+        _table = new T[count];
+        _resolved = new bool[count];
+    }
+
+    /// <summary>The shaders compiled so far (each once), for unloading.</summary>
+    public IReadOnlyList<T> Compiled => _compiled;
+
+    public T Get(MaterialEffect effect)
+    {
+        int i = (int)effect;
+        if (!_resolved[i])
         {
-            log.Error("The plain material shader did not compile; using the built-in shader.");
+            _table[i] = Resolve(effect);
+            _resolved[i] = true;
         }
-        T plainOrBuiltIn = plain ?? builtIn;
-        foreach (MaterialEffect effect in effects)
+        return _table[i];
+    }
+
+    private T Resolve(MaterialEffect effect)
+    {
+        T? compiled = _compile(effect);
+        if (compiled is T shader)
         {
-            if (effect == MaterialEffect.Plain)
-            {
-                table[(int)effect] = plainOrBuiltIn;
-                continue;
-            }
-            T? compiled = compile(effect);
-            if (compiled == null)
-            {
-                log.Error($"The {effect} material shader did not compile; drawing it with the plain effect.");
-            }
-            table[(int)effect] = compiled ?? plainOrBuiltIn;
+            _compiled.Add(shader);
+            return shader;
         }
-        return table;
+        if (effect == MaterialEffect.Plain)
+        {
+            _log.Error("The plain material shader did not compile; using the built-in shader.");
+            return _builtIn;
+        }
+        _log.Error($"The {effect} material shader did not compile; drawing it with the plain effect.");
+        return Get(MaterialEffect.Plain);
     }
 }
 

@@ -4,11 +4,22 @@ using RL = Raylib_cs.Raylib;
 
 namespace Tidewick.Desktop.RaylibBackend;
 
+/// <summary>How meshes reach the graphics card; the window library's calls in the game, fakes in tests.</summary>
+internal interface IMeshUploader
+{
+    /// <summary>Sends the mesh's arrays to the card and sets its buffer ids.</summary>
+    void Upload(ref Raylib_cs.Mesh mesh);
+
+    /// <summary>Frees the card's buffers and whatever memory arrays the mesh still has.</summary>
+    void Unload(Raylib_cs.Mesh mesh);
+}
+
 /// <summary>
 /// Meshes on the graphics card: uploaded on first use and again when a mesh's version changes. A large mesh is
 /// cut into tiles of <see cref="TileUnits"/> (by where each triangle lies), each with its bounds, so the renderer
 /// sends only the tiles near the screen; indices are 16-bit, so a tile with more vertices is cut into parts of
-/// whole triangles.
+/// whole triangles. Once a part is on the card its memory copy is freed but for the indices (the window library
+/// draws a mesh indexed only while it has them): a changed mesh is built again from the engine's mesh.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -29,9 +40,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int LastFrame;
     }
 
+    private readonly IMeshUploader _uploader;
     private readonly Dictionary<PMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<PMesh> _stale = new();
     private int _frame;
+
+    public GpuMeshes(IMeshUploader? uploader = null)
+    {
+        _uploader = uploader ?? new RaylibMeshUploader();
+    }
 
     /// <summary>The uploaded parts of the mesh (empty for a mesh without triangles).</summary>
     public Raylib_cs.Mesh[] Get(PMesh mesh) => Find(mesh).Parts;
@@ -169,7 +186,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return result;
     }
 
-    private static (Raylib_cs.Mesh[] Parts, Platform.Bounds[] Bounds) Upload(PMesh mesh)
+    private (Raylib_cs.Mesh[] Parts, Platform.Bounds[] Bounds) Upload(PMesh mesh)
     {
         Platform.Vector3[] v = mesh.vertices;
         int[] triangles = mesh.triangles;
@@ -239,19 +256,36 @@ internal sealed unsafe class GpuMeshes : IDisposable
             {
                 idx[i] = (ushort)tris[i];
             }
-            RL.UploadMesh(ref m, false);
+            _uploader.Upload(ref m);
+            ReleaseMemoryCopy(ref m);
             result[p] = m;
         }
         return (result, bounds);
     }
 
+    /// <summary>
+    /// Frees the vertex arrays the card now holds (32 bytes a vertex). The indices stay: the window library tells an
+    /// indexed mesh by them.
+    /// </summary>
+    private static void ReleaseMemoryCopy(ref Raylib_cs.Mesh m)
+    {
+        RL.MemFree(m.Vertices);
+        RL.MemFree(m.TexCoords);
+        RL.MemFree(m.TexCoords2);
+        RL.MemFree(m.Colors);
+        m.Vertices = null;
+        m.TexCoords = null;
+        m.TexCoords2 = null;
+        m.Colors = null;
+    }
+
     internal static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
 
-    private static void Unload(Entry e)
+    private void Unload(Entry e)
     {
         for (int i = 0; i < e.Parts.Length; i++)
         {
-            RL.UnloadMesh(e.Parts[i]);
+            _uploader.Unload(e.Parts[i]);
         }
         e.Parts = Array.Empty<Raylib_cs.Mesh>();
         e.Bounds = Array.Empty<Platform.Bounds>();
@@ -288,4 +322,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         _entries.Clear();
     }
+}
+
+/// <summary>Uploads through the window library (static buffers).</summary>
+internal sealed class RaylibMeshUploader : IMeshUploader
+{
+    public void Upload(ref Raylib_cs.Mesh mesh) => RL.UploadMesh(ref mesh, false);
+
+    public void Unload(Raylib_cs.Mesh mesh) => RL.UnloadMesh(mesh);
 }

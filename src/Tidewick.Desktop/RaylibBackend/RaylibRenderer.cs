@@ -19,7 +19,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
     private readonly GpuMeshes _meshes = new();
     private SN.Matrix4x4 _viewProjection = SN.Matrix4x4.Identity;
     private readonly TextDrawer _text;
-    private readonly EffectShader[] _shaders;
+    private readonly EffectShaderTable<EffectShader> _shaders;
     private readonly EffectShader _builtIn;
     private Raylib_cs.Material _material;
     private readonly Rect[] _clips = new Rect[32];
@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         _log = log;
         _text = new TextDrawer(text, log);
         _builtIn = EffectShader.BuiltIn();
-        _shaders = EffectFallback.Resolve<EffectShader>(
+        _shaders = new EffectShaderTable<EffectShader>(
             effect => EffectShader.Compile(effect, EffectSources.Vertex, EffectSources.Fragment(effect), log),
             _builtIn, log);
         _material = RL.LoadMaterialDefault();
@@ -300,7 +300,7 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         }
         Platform.Material? m = c.Material;
         MaterialEffect effect = m?.Effect ?? MaterialEffect.Plain;
-        ref EffectShader shader = ref _shaders[(int)effect];
+        EffectShader shader = _shaders.Get(effect);
         bool repeat = effect is MaterialEffect.RepeatTexture or MaterialEffect.Water;
         Platform.Texture2D? texture = m?.MainTexture ?? c.Texture;
         uint tex = _textures.Get(texture, repeat);
@@ -522,9 +522,9 @@ internal sealed unsafe class RaylibRenderer : IFrameRenderer
         _textures.Dispose();
         _meshes.Dispose();
         var unloaded = new HashSet<uint>();
-        foreach (EffectShader s in _shaders)
+        foreach (EffectShader s in _shaders.Compiled)
         {
-            if (s.Shader.Id != _builtIn.Shader.Id && unloaded.Add(s.Shader.Id))
+            if (unloaded.Add(s.Shader.Id))
             {
                 RL.UnloadShader(s.Shader);
             }

@@ -16,15 +16,44 @@ public sealed class BackendLogicTests
     [InlineData(new[] { MaterialEffect.Water }, Plain, Rim, Plain, 1)]
     [InlineData(new[] { MaterialEffect.Plain }, BuiltIn, Rim, Water, 1)]
     [InlineData(new[] { MaterialEffect.Plain, MaterialEffect.RimFade }, BuiltIn, BuiltIn, Water, 2)]
-    public void A_shader_that_does_not_compile_is_logged_and_drawn_with_the_plain_effect(
+    public void A_shader_that_does_not_compile_is_logged_once_and_drawn_with_the_plain_effect(
         MaterialEffect[] broken, int plain, int rim, int water, int errors)
     {
         var log = new RecordingLogSink();
+        var compiled = new List<MaterialEffect>();
+        var table = new EffectShaderTable<int>(e =>
+        {
+            compiled.Add(e);
+            return broken.Contains(e) ? null : (int)e;
+        }, BuiltIn, new Log(log));
 
-        int[] table = EffectFallback.Resolve<int>(e => broken.Contains(e) ? null : (int)e, BuiltIn, new Log(log));
+        // Each effect drawn twice: the second draw neither compiles nor logs again.
+        var drawn = new[] { MaterialEffect.Water, MaterialEffect.RimFade, MaterialEffect.Plain };
+        int[] first = drawn.Select(table.Get).ToArray();
+        int[] again = drawn.Select(table.Get).ToArray();
 
-        Assert.Equal((plain, rim, water), (table[Plain], table[Rim], table[Water]));
+        Assert.Equal((water, rim, plain), (first[0], first[1], first[2]));
+        Assert.Equal(first, again);
         Assert.Equal(errors, log.Errors.Count);
+        Assert.Equal(compiled.Distinct().Count(), compiled.Count);
+        Assert.DoesNotContain(BuiltIn, table.Compiled);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { MaterialEffect.Water })]
+    [InlineData(true, new[] { MaterialEffect.Water, MaterialEffect.Plain })]
+    public void Only_the_effects_drawn_are_compiled(bool waterBroken, MaterialEffect[] expected)
+    {
+        var compiled = new List<MaterialEffect>();
+        var table = new EffectShaderTable<int>(e =>
+        {
+            compiled.Add(e);
+            return waterBroken && e == MaterialEffect.Water ? null : (int)e;
+        }, BuiltIn, new Log(new RecordingLogSink()));
+
+        table.Get(MaterialEffect.Water);
+
+        Assert.Equal(expected, compiled);
     }
 
     [Fact]

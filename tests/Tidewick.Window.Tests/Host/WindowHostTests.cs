@@ -29,6 +29,34 @@ public sealed class WindowHostTests
     }
 
     [Fact]
+    public void Housekeeping_runs_after_every_so_many_presented_frames_not_counting_a_minimised_window()
+    {
+        using var rig = new HostRig();
+        var calls = new List<int>();
+        rig.Host.HousekeepingFrames = 4;
+        rig.Host.Housekeeping = () => calls.Add(rig.Host.FramesRun);
+        int idles = 0;
+        rig.Window.AfterEach = w =>
+        {
+            // Minimised from frame 6 for ten idle calls: they count for nothing.
+            if (w.Frames == 6 && idles < 10)
+            {
+                w.IsMinimized = true;
+                idles++;
+            }
+            else
+            {
+                w.IsMinimized = false;
+            }
+        };
+
+        rig.Host.Run(frameBudget: 13, screenshotPath: null);
+
+        Assert.Equal(10, idles);
+        Assert.Equal(new[] { 4, 8, 12 }, calls);
+    }
+
+    [Fact]
     public void A_minimised_window_sleeps_without_frames_and_resumes_where_it_was()
     {
         using var rig = new HostRig(fixedStep: false);
