@@ -183,31 +183,23 @@ public class DragGame : Dragable, IMiniGameElement
 
     public void DoBeginDrag()
     {
-        GameActions.PlayAnimations(beginActions);
-        GameActions.PlaySounds(sounds, EventTime.BeginDrag);
-        GameActions.PlayParticles(particles, EventTime.BeginDrag);
+        GameActions.React(beginActions, sounds, particles, EventTime.BeginDrag);
     }
 
     public void DoDraging()
     {
-        GameActions.PlayAnimations(duringActions);
-        GameActions.PlaySounds(sounds, EventTime.Drag);
-        GameActions.PlayParticles(particles, EventTime.Drag);
+        GameActions.React(duringActions, sounds, particles, EventTime.Drag);
     }
 
     public void DoWin()
     {
-        GameActions.PlayAnimations(winActions);
-        GameActions.PlaySounds(sounds, EventTime.Win);
-        GameActions.PlayParticles(particles, EventTime.Win);
+        GameActions.React(winActions, sounds, particles, EventTime.Win);
         win = true;
     }
 
     public void DoMiss()
     {
-        GameActions.PlayAnimations(missActions);
-        GameActions.PlaySounds(sounds, EventTime.Miss);
-        GameActions.PlayParticles(particles, EventTime.Miss);
+        GameActions.React(missActions, sounds, particles, EventTime.Miss);
     }
 
     public void Restore() => GameActions.PlayAnimations(restoreAnimations);

@@ -157,16 +157,12 @@ public class MiniGameManager : GameState, IMiniGameElement
 
     public virtual void DoStep()
     {
-        GameActions.PlayAnimations(stepActions);
-        GameActions.PlaySounds(sounds, EventTime.Step);
-        GameActions.PlayParticles(particles, EventTime.Step);
+        GameActions.React(stepActions, sounds, particles, EventTime.Step);
     }
 
     public virtual void DoWin()
     {
-        GameActions.PlayAnimations(winActions);
-        GameActions.PlaySounds(sounds, EventTime.Win);
-        GameActions.PlayParticles(particles, EventTime.Win);
+        GameActions.React(winActions, sounds, particles, EventTime.Win);
         win = true;
         MiniGameSaves.MarkDone(Name);
     }

@@ -54,17 +54,13 @@ public class TouchGame : Touchable, IMiniGameElement
 
     public void DoWin()
     {
-        GameActions.PlayAnimations(winActions);
-        GameActions.PlaySounds(sounds, EventTime.Win);
-        GameActions.PlayParticles(particles, EventTime.Win);
+        GameActions.React(winActions, sounds, particles, EventTime.Win);
         win = true;
     }
 
     public void DoTouch()
     {
-        GameActions.PlayAnimations(touchActions);
-        GameActions.PlaySounds(sounds, EventTime.Touch);
-        GameActions.PlayParticles(particles, EventTime.Touch);
+        GameActions.React(touchActions, sounds, particles, EventTime.Touch);
     }
 
     public void SetNewTouchTriggers(EventAnimation[] animations) => touchActions = animations;

@@ -34,9 +34,7 @@ public class TouchGameTimed : TouchGame
             // The puzzle was solved while the touch still counted.
             return;
         }
-        GameActions.PlayAnimations(missActions);
-        GameActions.PlaySounds(sounds, EventTime.Miss);
-        GameActions.PlayParticles(particles, EventTime.Miss);
+        GameActions.React(missActions, sounds, particles, EventTime.Miss);
         game?.NotifyManager(this, false);
         win = false;
     }
