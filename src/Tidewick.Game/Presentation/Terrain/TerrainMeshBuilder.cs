@@ -46,6 +46,16 @@ public static partial class TerrainMeshBuilder
     // How far in from their outer edge the shallows fade in over the sea.
     private const float ShallowsFade = 0.95f;
 
+    // How far a merged block of the shallows may stray from the lattice: in shore distance (world units; the
+    // water's colour moves by at most a hundredth of the way from shallow to deep per 0.1 u) and in the fade.
+    internal const float ShoreTolerance = 0.08f;
+    internal const float FadeTolerance = 0.03f;
+
+    // The foam rim ends by 0.26 u from the shore (0.2 u breathing by 0.06 u) and turns from full to none over
+    // 0.1 u or so: there a block may stray only 5 mm.
+    internal const float FoamReadTo = 0.3f;
+    internal const float FoamTolerance = 0.0015f;
+
     // Layers are cut along their outline only: their bands are smoothed per pixel by the effects.
     private static readonly float[] OutlineOnly = { 0f };
 

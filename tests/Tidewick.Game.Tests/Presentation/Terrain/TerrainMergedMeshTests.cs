@@ -77,7 +77,9 @@ public sealed class TerrainMergedMeshTests
         foreach (TerrainLayerMesh layer in merged.Layers)
         {
             var locator = new Locator(layer);
-            float worstColor = 0f, worstShore = 0f;
+            var reads = Reads(layer.Layer);
+            var worst = new float[reads.Length];
+            float worstColor = 0f;
             foreach (Mesh m in fine.Find(layer.Layer)!.Meshes)
             {
                 for (int v = 0; v < m.vertices.Length; v++)
@@ -86,18 +88,45 @@ public sealed class TerrainMergedMeshTests
                     Assert.True(locator.Sample(p, out Color color, out Vector2 uv, out Vector2 uv2), $"{layer.Layer}: ({p.X}, {p.Y}) is no longer drawn");
                     Color c = m.Colors[v];
                     worstColor = MathF.Max(worstColor, MathF.Max(MathF.Max(MathF.Abs(c.R - color.R), MathF.Abs(c.G - color.G)), MathF.Max(MathF.Abs(c.B - color.B), MathF.Abs(c.A - color.A))));
-                    // Band coordinates count only up to 1 (the effects clamp them); the water's shore distance all the way.
-                    bool water = layer.Layer is TerrainLayer.Sea or TerrainLayer.Shallows;
-                    float x = water ? m.Uv2[v].X - uv2.X : Math.Clamp(m.Uv2[v].X, 0f, 1f) - Math.Clamp(uv2.X, 0f, 1f);
-                    float y = Math.Clamp(m.Uv2[v].Y, 0f, 1f) - Math.Clamp(uv2.Y, 0f, 1f);
-                    worstShore = MathF.Max(worstShore, MathF.Max(MathF.Abs(x), MathF.Abs(y)));
+                    for (int r = 0; r < reads.Length; r++)
+                    {
+                        worst[r] = MathF.Max(worst[r], MathF.Abs(reads[r].Read(m.Uv2[v]) - reads[r].Read(uv2)));
+                    }
                     Assert.True(Vector2.Distance(m.Uv[v], uv) < 1e-4f, $"{layer.Layer}: texture coordinates moved at ({p.X}, {p.Y})");
                 }
             }
-            // The second channel's x is the rim for the ground and the shore distance (world units) for water.
             Assert.True(worstColor < 1e-3f, $"{layer.Layer}: a vertex colour changed by {worstColor}");
-            Assert.True(worstShore < 2.5f * TerrainBlocks.Flatness, $"{layer.Layer}: the second channel changed by {worstShore}");
+            for (int r = 0; r < reads.Length; r++)
+            {
+                Assert.True(worst[r] <= reads[r].Bound, $"{layer.Layer}: the {reads[r].What} changed by {worst[r]}, more than {reads[r].Bound}");
+            }
         }
+    }
+
+    /// <summary>
+    /// The second channel as the effects read it, each with how far merging may move it: the ground's band
+    /// coordinates not at all; the water's fade, and its shore distance closely at the foam rim and less so out
+    /// to where the water stops reading it (twice each tolerance: a block's values and the lattice's both stay
+    /// within it of one plane).
+    /// </summary>
+    private static (string What, Func<Vector2, float> Read, float Bound)[] Reads(TerrainLayer layer)
+    {
+        const float Slack = 1e-4f;
+        if (layer is TerrainLayer.Sea or TerrainLayer.Shallows)
+        {
+            float shoreTo = TerrainMaterials.ShoreReadTo(TerrainMaterials.ShallowsShoreWidth);
+            return new (string, Func<Vector2, float>, float)[]
+            {
+                ("fade", uv2 => Math.Clamp(uv2.Y, 0f, 1f), 2f * TerrainMeshBuilder.FadeTolerance + Slack),
+                ("foam's shore distance", uv2 => Math.Clamp(uv2.X, 0f, TerrainMeshBuilder.FoamReadTo), 2f * TerrainMeshBuilder.FoamTolerance + Slack),
+                ("shore distance", uv2 => Math.Clamp(uv2.X, 0f, shoreTo), 2f * TerrainMeshBuilder.ShoreTolerance + Slack),
+            };
+        }
+        return new (string, Func<Vector2, float>, float)[]
+        {
+            ("rim", uv2 => Math.Clamp(uv2.X, 0f, 1f), 1e-3f),
+            ("edge colour", uv2 => Math.Clamp(uv2.Y, 0f, 1f), 1e-3f),
+        };
     }
 
     private static float SignedArea(Mesh m, int t)
