@@ -3,13 +3,18 @@ using System.Buffers;
 namespace Varnok.Tidewick;
 
 /// <summary>
-/// One vertex attribute a merged block must still carry as the lattice did: <see cref="Scale"/> times a lattice
-/// field, read by the effect clamped to [<see cref="Low"/>, <see cref="High"/>]. A block is merged only where it
-/// is a plane within <see cref="Tolerance"/> over the block, or clamped to the same end all over it.
+/// One vertex attribute a merged block must still carry as the lattice did: a lattice field times
+/// <see cref="Scale"/> plus <see cref="Offset"/>, read by the effect clamped to [<see cref="Low"/>,
+/// <see cref="High"/>]. A block is merged only where it is a plane within <see cref="Tolerance"/> over the
+/// block, or clamped to the same end all over it.
 /// </summary>
-internal readonly record struct BlockChannel(float[] Field, float Scale, float Low, float High, float Tolerance)
+internal readonly record struct BlockChannel(float[] Field, float Scale, float Offset, float Low, float High, float Tolerance)
 {
-    public float At(int k) => Field[k] * Scale;
+    /// <summary>A band coordinate: 0 where the field is <paramref name="from"/>, 1 a <paramref name="width"/> further, read clamped to [0, 1].</summary>
+    public static BlockChannel Band(float[] field, float from, float width, float tolerance) =>
+        new(field, 1f / width, -from / width, 0f, 1f, tolerance);
+
+    public float At(int k) => Field[k] * Scale + Offset;
 }
 
 /// <summary>

@@ -148,11 +148,11 @@ public static partial class TerrainMeshBuilder
             // Both outlines are unseen (the outer one faded out, the inner one under the sand), so the squares are
             // drawn whole and blocks are merged wherever the fade and the shore distance stay near a plane, as the
             // effect reads them: the foam rim's few tenths of a unit closely, the colour and the arcs further out.
-            var channels = new List<BlockChannel> { new(shallows, 1f / Fade, 0f, 1f, FadeTolerance) };
+            var channels = new List<BlockChannel> { BlockChannel.Band(shallows, 0f, Fade, FadeTolerance) };
             if (land != null)
             {
-                channels.Add(new BlockChannel(land, -1f, 0f, FoamReadTo, FoamTolerance));
-                channels.Add(new BlockChannel(land, -1f, 0f, TerrainMaterials.ShoreReadTo(TerrainMaterials.ShallowsShoreWidth), ShoreTolerance));
+                channels.Add(new BlockChannel(land, -1f, 0f, 0f, FoamReadTo, FoamTolerance));
+                channels.Add(new BlockChannel(land, -1f, 0f, 0f, TerrainMaterials.ShoreReadTo(TerrainMaterials.ShallowsShoreWidth), ShoreTolerance));
             }
             Add(TerrainLayer.Shallows, trace, region, Vector2.Zero, null, v =>
             {
@@ -167,11 +167,13 @@ public static partial class TerrainMeshBuilder
         {
             const float Rim = 0.16f, WetFrom = 0.1f, WetTo = 0.5f;
             Color wet = TerrainColors.Ratio(Palette.SandWet, Palette.Sand);
-            Add(TerrainLayer.Sand, trace, region, Vector2.Zero, Past(trace, land, WetTo, region), v =>
+            // Blocks start past the rim; across the wide wet band they only have to stay near a plane.
+            BlockChannel[] bands = { BlockChannel.Band(land, 0f, Rim, 0f), BlockChannel.Band(land, WetFrom, WetTo - WetFrom, EdgeColorTolerance) };
+            Add(TerrainLayer.Sand, trace, region, Vector2.Zero, null, v =>
             {
                 float d = v.Sample(land);
                 return (wet, new Vector2(d / Rim, (d - WetFrom) / (WetTo - WetFrom)));
-            });
+            }, bands, own: trace == land ? null : land);
         }
 
         /// <summary>A ground layer with a soft rim and a band of <paramref name="edge"/> colour fading into the base over <paramref name="shadeWidth"/>.</summary>
@@ -182,7 +184,7 @@ public static partial class TerrainMeshBuilder
             {
                 float d = v.Sample(field);
                 return (edgeTint, new Vector2(d / rim, d / shadeWidth));
-            });
+            }, own: trace == field ? null : field);
         }
 
         /// <summary>A soft shadow of a layer's shape, grown by <paramref name="spread"/> and shifted by <paramref name="offset"/>.</summary>
@@ -242,10 +244,11 @@ public static partial class TerrainMeshBuilder
         /// its bands) except through <paramref name="varying"/>, the attributes it reads there.
         /// </summary>
         private void Add(TerrainLayer layer, float[] field, LatticeRegion region, Vector2 offset, float[]? settled,
-            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, IReadOnlyList<BlockChannel>? varying = null, bool wholeSquares = false)
+            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, IReadOnlyList<BlockChannel>? varying = null, bool wholeSquares = false,
+            float[]? own = null)
         {
             var mesher = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors, WholeSquares = wholeSquares };
-            List<TerrainMesher.Piece> pieces = mesher.Trace(field, region, OutlineOnly, varying, settled);
+            List<TerrainMesher.Piece> pieces = mesher.Trace(field, region, OutlineOnly, varying, settled, own);
             if (pieces.Count == 0)
             {
                 return;

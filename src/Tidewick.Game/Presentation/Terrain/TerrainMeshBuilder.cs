@@ -51,6 +51,9 @@ public static partial class TerrainMeshBuilder
     internal const float ShoreTolerance = 0.08f;
     internal const float FadeTolerance = 0.03f;
 
+    // How far a merged block of the sand may stray from the lattice in its wet band's coordinate (0 to 1 over 0.4 u).
+    internal const float EdgeColorTolerance = 0.02f;
+
     // The foam rim ends by 0.26 u from the shore (0.2 u breathing by 0.06 u) and turns from full to none over
     // 0.1 u or so: there a block may stray only 5 mm.
     internal const float FoamReadTo = 0.3f;

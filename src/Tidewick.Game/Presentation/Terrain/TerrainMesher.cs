@@ -66,7 +66,13 @@ internal sealed class TerrainMesher
     /// at every corner (the caller's attributes no longer change there); <paramref name="varying"/> are the
     /// attributes that do change there, which a merged block must interpolate as the lattice did.
     /// </remarks>
-    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, IReadOnlyList<BlockChannel>? varying = null, float[]? settled = null)
+    /// <param name="own">
+    /// Where <paramref name="field"/> is the layer's own field with a hidden hole cut out of it (see the builder's
+    /// hollows): the layer's own field. A square that the own outline does not cross is drawn whole instead of cut
+    /// along the hole's edge, which lies under the layer above and is never seen.
+    /// </param>
+    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, IReadOnlyList<BlockChannel>? varying = null,
+        float[]? settled = null, float[]? own = null)
     {
         var pieces = new List<Piece>();
         int cols = _lattice.Columns;
@@ -111,7 +117,7 @@ internal sealed class TerrainMesher
                     continue;
                 }
                 bool rising = TerrainLattice.RisingDiagonal(i, j);
-                if (lo >= top || WholeSquares)
+                if (lo >= top || WholeSquares || (own != null && MathF.Min(MathF.Min(own[a], own[b]), MathF.Min(own[c], own[d])) >= top))
                 {
                     // Wholly inside the last band: the two triangles as they are.
                     int va = LatticePoint(a), vb = LatticePoint(b), vc = LatticePoint(c), vd = LatticePoint(d);

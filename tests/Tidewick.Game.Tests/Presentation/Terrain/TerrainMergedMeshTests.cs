@@ -13,13 +13,15 @@ public sealed class TerrainMergedMeshTests
 
     public TerrainMergedMeshTests(ITestOutputHelper output) => _output = output;
 
-    // The budget per map: the lattice cut into bands at every level drew 128,548, 120,752 and 52,550 triangles
-    // (the test writes what the lattice cut only along the outline draws next to what is drawn, merged).
-    public static TheoryData<string, int> Budgets => new()
+    // The budget per map, and of its water: the lattice cut into bands at every level drew 128,548, 120,752 and
+    // 52,550 triangles; blocks of 4 to 32 squares with the water cut along its outlines 48,230, 54,816 and
+    // 24,596, of them the sea 6,806, 10,242 and 5,660 and the shallows 14,874, 24,442 and 9,946 (the test writes
+    // what the lattice cut only along the outline draws next to what is drawn, merged).
+    public static TheoryData<string, int, int, int> Budgets => new()
     {
-        { "bilo-island", 52_000 },
-        { "fox-bay", 58_000 },
-        { "archipelago", 26_000 },
+        { "bilo-island", 35_500, 1_600, 11_000 },
+        { "fox-bay", 37_000, 2_200, 17_600 },
+        { "archipelago", 16_800, 1_100, 7_800 },
     };
 
     public static TheoryData<string> Maps => new() { "bilo-island", "fox-bay", "archipelago" };
@@ -31,7 +33,7 @@ public sealed class TerrainMergedMeshTests
 
     [Theory]
     [MemberData(nameof(Budgets))]
-    public void Each_map_keeps_its_triangle_budget(string name, int budget)
+    public void Each_map_keeps_its_triangle_budget(string name, int budget, int sea, int shallows)
     {
         TerrainMap map = Map(name);
         int fine = Triangles(TerrainMeshBuilder.BuildUncached(map, mergeInteriors: false));
@@ -42,6 +44,10 @@ public sealed class TerrainMergedMeshTests
             _output.WriteLine($"  {l.Layer}: {l.Meshes.Sum(m => m.triangles.Length / 3)} triangles");
         }
         Assert.True(merged <= budget, $"{name}: {merged} triangles, the budget is {budget}");
+        TerrainMeshes built = TerrainMeshBuilder.BuildUncached(map);
+        int seaDrawn = built.Find(TerrainLayer.Sea)!.TriangleCount, shallowsDrawn = built.Find(TerrainLayer.Shallows)!.TriangleCount;
+        Assert.True(seaDrawn <= sea, $"{name}: the sea takes {seaDrawn} triangles, its budget is {sea}");
+        Assert.True(shallowsDrawn <= shallows, $"{name}: the shallows take {shallowsDrawn} triangles, their budget is {shallows}");
     }
 
     [Theory]
@@ -104,8 +110,8 @@ public sealed class TerrainMergedMeshTests
     }
 
     /// <summary>
-    /// The second channel as the effects read it, each with how far merging may move it: the ground's band
-    /// coordinates not at all; the water's fade, and its shore distance closely at the foam rim and less so out
+    /// The second channel as the effects read it, each with how far merging may move it: the ground's rims not
+    /// at all, its edge colours only across the sand's wet band; the water's fade, and its shore distance closely at the foam rim and less so out
     /// to where the water stops reading it (twice each tolerance: a block's values and the lattice's both stay
     /// within it of one plane).
     /// </summary>
@@ -125,7 +131,8 @@ public sealed class TerrainMergedMeshTests
         return new (string, Func<Vector2, float>, float)[]
         {
             ("rim", uv2 => Math.Clamp(uv2.X, 0f, 1f), 1e-3f),
-            ("edge colour", uv2 => Math.Clamp(uv2.Y, 0f, 1f), 1e-3f),
+            // The sand's wet band is wide enough to be merged across.
+            ("edge colour", uv2 => Math.Clamp(uv2.Y, 0f, 1f), layer == TerrainLayer.Sand ? 2f * TerrainMeshBuilder.EdgeColorTolerance + Slack : 1e-3f),
         };
     }
 
