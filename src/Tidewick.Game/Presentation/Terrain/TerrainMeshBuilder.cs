@@ -48,11 +48,11 @@ public static partial class TerrainMeshBuilder
 
     // How far a merged block of the shallows may stray from the lattice: in shore distance (world units; the
     // water's colour moves by at most a hundredth of the way from shallow to deep per 0.1 u) and in the fade.
-    internal const float ShoreTolerance = 0.08f;
-    internal const float FadeTolerance = 0.03f;
+    internal const float ShoreTolerance = 0.15f;
+    internal const float FadeTolerance = 0.06f;
 
     // How far a merged block of the sand may stray from the lattice in its wet band's coordinate (0 to 1 over 0.4 u).
-    internal const float EdgeColorTolerance = 0.02f;
+    internal const float EdgeColorTolerance = 0.04f;
 
     // The foam rim ends by 0.26 u from the shore (0.2 u breathing by 0.06 u) and turns from full to none over
     // 0.1 u or so: there a block may stray only 5 mm.

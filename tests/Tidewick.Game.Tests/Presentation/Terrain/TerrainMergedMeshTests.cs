@@ -19,9 +19,9 @@ public sealed class TerrainMergedMeshTests
     // what the lattice cut only along the outline draws next to what is drawn, merged).
     public static TheoryData<string, int, int, int> Budgets => new()
     {
-        { "bilo-island", 35_500, 1_600, 11_000 },
-        { "fox-bay", 37_000, 2_200, 17_600 },
-        { "archipelago", 16_800, 1_100, 7_800 },
+        { "bilo-island", 33_500, 1_600, 9_300 },
+        { "fox-bay", 33_800, 2_200, 14_600 },
+        { "archipelago", 16_300, 1_100, 7_400 },
     };
 
     public static TheoryData<string> Maps => new() { "bilo-island", "fox-bay", "archipelago" };
