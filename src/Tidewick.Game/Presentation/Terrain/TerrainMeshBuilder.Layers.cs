@@ -15,8 +15,9 @@ public static partial class TerrainMeshBuilder
         /// </summary>
         private void AddSea(float[]? land, float[]? shallows)
         {
-            // On the lattice itself the hole reaches to 0.3 u of where the sand and the shallows turn opaque; a
-            // sea too big for one mesh there is traced on every fifth point, which needs 1.5 u of room.
+            // The hole's outline is never seen, so the sea is drawn in whole squares of every second lattice point,
+            // which reach at most 0.57 u past a point of the sea: the hole stays 0.6 u inside where the sand and
+            // the shallows turn opaque. A sea too big for one mesh there is traced on every fifth point (1.5 u).
             (TerrainLattice coarse, List<TerrainMesher.Piece> pieces) = TraceSea(land, shallows, 2, 0.6f);
             if (pieces.Count != 1)
             {
@@ -201,21 +202,6 @@ public static partial class TerrainMeshBuilder
             // The shadow is its tint all over (no edge colour: y stays 0); past its shape's own outline it is whole.
             Add(layer, trace, region, offset, Past(trace, field, 0f, region), v =>
                 (tint, new Vector2((v.Sample(field) + spread) / spread, 0f)));
-        }
-
-        private float[] NegativeOf(float[] field, LatticeRegion region)
-        {
-            float[] result = Rent();
-            Array.Fill(result, DistanceLimit);
-            int cols = _lattice.Columns;
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    result[i + j * cols] = -field[i + j * cols];
-                }
-            }
-            return result;
         }
 
         /// <summary>

@@ -119,7 +119,7 @@ internal sealed class TerrainMesher
                 bool rising = TerrainLattice.RisingDiagonal(i, j);
                 if (lo >= top || WholeSquares || (own != null && MathF.Min(MathF.Min(own[a], own[b]), MathF.Min(own[c], own[d])) >= top))
                 {
-                    // Wholly inside the last band: the two triangles as they are.
+                    // Wholly inside the last band, or drawn whole where its cut would not be seen: the two triangles.
                     int va = LatticePoint(a), vb = LatticePoint(b), vc = LatticePoint(c), vd = LatticePoint(d);
                     if (rising)
                     {
