@@ -19,15 +19,25 @@ public static partial class TerrainMaterials
     public const string WoodTexture = ArtAssets.TexturePrefix + "ground_wood";
     public const string RockTexture = ArtAssets.TexturePrefix + "ground_rock";
 
+    /// <summary>Shore widths of the water layers: the water turns from its shallow to its deep colour over one.</summary>
+    public const float SeaShoreWidth = 2.5f;
+    public const float ShallowsShoreWidth = 2.2f;
+
+    /// <summary>
+    /// How far from the shore the water effect still reads the shore distance: its foam arcs fade out by 1.6
+    /// shore widths, its colour by one; further out every distance looks the same.
+    /// </summary>
+    public static float ShoreReadTo(float shoreWidth) => 1.6f * shoreWidth;
+
     /// <summary>Width of the foam rim at the shore, in world units.</summary>
     public const float FoamWidth = 0.2f;
 
     /// <summary>The material of one layer; <paramref name="textures"/> finds a texture by resource name (null when absent).</summary>
     public static Material Create(TerrainLayer layer, Func<string, Texture2D?> textures) => layer switch
     {
-        TerrainLayer.Sea => Water("Terrain Sea", Palette.SeaDeep, 2.5f),
+        TerrainLayer.Sea => Water("Terrain Sea", Palette.SeaDeep, SeaShoreWidth),
         // The shallows blend towards a lighter blue than the open sea, so the band the boat reads as shallow shows.
-        TerrainLayer.Shallows => Water("Terrain Shallows", Palette.Mix(Palette.SeaShallow, Palette.SeaDeep, 0.5), 2.2f),
+        TerrainLayer.Shallows => Water("Terrain Shallows", Palette.Mix(Palette.SeaShallow, Palette.SeaDeep, 0.5), ShallowsShoreWidth),
         TerrainLayer.Sand => Ground(layer, textures(SandTexture), Palette.Sand, Palette.Sand),
         TerrainLayer.Grass => Ground(layer, textures(GrassTexture), Palette.Grass, Palette.Grass),
         TerrainLayer.Path => Ground(layer, textures(SandTexture), Palette.Sand, Palette.Path),

@@ -15,9 +15,10 @@ public static partial class TerrainMeshBuilder
         /// </summary>
         private void AddSea(float[]? land, float[]? shallows)
         {
-            // On the lattice itself the hole reaches to 0.3 u of where the sand and the shallows turn opaque; a
-            // sea too big for one mesh there is traced on every fifth point, which needs 1.5 u of room.
-            (TerrainLattice coarse, List<TerrainMesher.Piece> pieces) = TraceSea(land, shallows, 1, 0.3f);
+            // The hole's outline is never seen, so the sea is drawn in whole squares of every second lattice point,
+            // which reach at most 0.57 u past a point of the sea: the hole stays 0.6 u inside where the sand and
+            // the shallows turn opaque. A sea too big for one mesh there is traced on every fifth point (1.5 u).
+            (TerrainLattice coarse, List<TerrainMesher.Piece> pieces) = TraceSea(land, shallows, 2, 0.6f);
             if (pieces.Count != 1)
             {
                 (coarse, pieces) = TraceSea(land, shallows, 5, 1.5f);
@@ -40,25 +41,26 @@ public static partial class TerrainMeshBuilder
             float x0 = coarse.X(0), y0 = coarse.Y(0), x1 = coarse.X(cols - 1), y1 = coarse.Y(rows - 1);
             int bl = Far(x0 - SeaReach, y0 - SeaReach), br = Far(x1 + SeaReach, y0 - SeaReach);
             int tr = Far(x1 + SeaReach, y1 + SeaReach), tl = Far(x0 - SeaReach, y1 + SeaReach);
-            // Each side fans from the far corner behind it along the border points, then a triangle to the next corner.
-            for (int i = 0; i + 1 < cols; i++)
+            // Each side fans from the far corner behind it along the border points the lattice mesh uses, then a
+            // triangle to the next corner. The blocks along the border keep only their corners there.
+            for (int i = 0, last = At(0, 0); i + 1 < cols; i++)
             {
-                Fan(bl, At(i + 1, 0), At(i, 0));
+                last = Fan(bl, At(i + 1, 0), last);
             }
             Fan(bl, br, At(cols - 1, 0));
-            for (int j = 0; j + 1 < rows; j++)
+            for (int j = 0, last = At(cols - 1, 0); j + 1 < rows; j++)
             {
-                Fan(br, At(cols - 1, j + 1), At(cols - 1, j));
+                last = Fan(br, At(cols - 1, j + 1), last);
             }
             Fan(br, tr, At(cols - 1, rows - 1));
-            for (int i = cols - 1; i > 0; i--)
+            for (int i = cols - 1, last = At(cols - 1, rows - 1); i > 0; i--)
             {
-                Fan(tr, At(i - 1, rows - 1), At(i, rows - 1));
+                last = Fan(tr, At(i - 1, rows - 1), last);
             }
             Fan(tr, tl, At(0, rows - 1));
-            for (int j = rows - 1; j > 0; j--)
+            for (int j = rows - 1, last = At(0, rows - 1); j > 0; j--)
             {
-                Fan(tl, At(0, j - 1), At(0, j));
+                last = Fan(tl, At(0, j - 1), last);
             }
             Fan(tl, bl, At(0, 0));
 
@@ -87,14 +89,20 @@ public static partial class TerrainMeshBuilder
                 return positions.Count - 1;
             }
 
-            // The lattice's border points are all sea (the land never reaches the margin), so all are vertices.
-            int At(int i, int j) => border[i + j * cols];
+            // The lattice's border is all sea (the land never reaches the margin); -1 for a point no triangle uses.
+            int At(int i, int j) => border.TryGetValue(i + j * cols, out int v) ? v : -1;
 
-            void Fan(int a, int b, int c)
+            // One triangle from the far corner a to border point b and the last one used, c; gives the point to go on from.
+            int Fan(int a, int b, int c)
             {
+                if (b < 0)
+                {
+                    return c;
+                }
                 triangles.Add(a);
                 triangles.Add(b);
                 triangles.Add(c);
+                return b;
             }
         }
 
@@ -119,7 +127,8 @@ public static partial class TerrainMeshBuilder
                     field[i + j * cols] = f;
                 }
             }
-            var mesher = new TerrainMesher(coarse, _ints) { MergeInteriors = _mergeInteriors };
+            // Past the lattice the far ring joins every border point the blocks keep, so the border needs no other.
+            var mesher = new TerrainMesher(coarse, _ints) { MergeInteriors = _mergeInteriors, OpenBorder = true, WholeSquares = true };
             return (coarse, mesher.Trace(field, new LatticeRegion(0, 0, cols - 1, rows - 1), OutlineOnly));
         }
 
@@ -134,33 +143,38 @@ public static partial class TerrainMeshBuilder
 
         private void AddShallows(float[] shallows, float[]? land, LatticeRegion region)
         {
-            const float Fade = ShallowsFade, ClearOfFoam = 0.5f;
+            const float Fade = ShallowsFade;
             // Water more than 0.3 u under the land is never seen: the sand is opaque from 0.16 u in.
             float[] trace = land == null ? shallows : Hollow(shallows, land, 0.3f, region);
-            float[] settled = Past(trace, shallows, Fade, region);
+            // Both outlines are unseen (the outer one faded out, the inner one under the sand), so the squares are
+            // drawn whole and blocks are merged wherever the fade and the shore distance stay near a plane, as the
+            // effect reads them: the foam rim's few tenths of a unit closely, the colour and the arcs further out.
+            var channels = new List<BlockChannel> { BlockChannel.Band(shallows, 0f, Fade, FadeTolerance) };
             if (land != null)
             {
-                // Nor is a block merged where the foam rim is: its few tenths of a unit need the lattice.
-                settled = Past(settled, NegativeOf(land, region), ClearOfFoam, region);
+                channels.Add(new BlockChannel(land, -1f, 0f, 0f, FoamReadTo, FoamTolerance));
+                channels.Add(new BlockChannel(land, -1f, 0f, 0f, TerrainMaterials.ShoreReadTo(TerrainMaterials.ShallowsShoreWidth), ShoreTolerance));
             }
-            Add(TerrainLayer.Shallows, trace, region, Vector2.Zero, settled, v =>
+            Add(TerrainLayer.Shallows, trace, region, Vector2.Zero, null, v =>
             {
                 // Negative under the land (the effect reads it clamped at 0): clamping here would lift the
                 // interpolated value off zero along the shore.
                 float shore = land == null ? OpenSeaDistance : -v.Sample(land);
                 return (Color.White, new Vector2(shore, v.Sample(shallows) / Fade));
-            }, land);
+            }, channels, wholeSquares: true);
         }
 
         private void AddSand(float[] land, float[] trace, LatticeRegion region)
         {
             const float Rim = 0.16f, WetFrom = 0.1f, WetTo = 0.5f;
             Color wet = TerrainColors.Ratio(Palette.SandWet, Palette.Sand);
-            Add(TerrainLayer.Sand, trace, region, Vector2.Zero, Past(trace, land, WetTo, region), v =>
+            // Blocks start past the rim; across the wide wet band they only have to stay near a plane.
+            BlockChannel[] bands = { BlockChannel.Band(land, 0f, Rim, 0f), BlockChannel.Band(land, WetFrom, WetTo - WetFrom, EdgeColorTolerance) };
+            Add(TerrainLayer.Sand, trace, region, Vector2.Zero, null, v =>
             {
                 float d = v.Sample(land);
                 return (wet, new Vector2(d / Rim, (d - WetFrom) / (WetTo - WetFrom)));
-            });
+            }, bands, own: trace == land ? null : land);
         }
 
         /// <summary>A ground layer with a soft rim and a band of <paramref name="edge"/> colour fading into the base over <paramref name="shadeWidth"/>.</summary>
@@ -171,7 +185,7 @@ public static partial class TerrainMeshBuilder
             {
                 float d = v.Sample(field);
                 return (edgeTint, new Vector2(d / rim, d / shadeWidth));
-            });
+            }, own: trace == field ? null : field);
         }
 
         /// <summary>A soft shadow of a layer's shape, grown by <paramref name="spread"/> and shifted by <paramref name="offset"/>.</summary>
@@ -188,21 +202,6 @@ public static partial class TerrainMeshBuilder
             // The shadow is its tint all over (no edge colour: y stays 0); past its shape's own outline it is whole.
             Add(layer, trace, region, offset, Past(trace, field, 0f, region), v =>
                 (tint, new Vector2((v.Sample(field) + spread) / spread, 0f)));
-        }
-
-        private float[] NegativeOf(float[] field, LatticeRegion region)
-        {
-            float[] result = Rent();
-            Array.Fill(result, DistanceLimit);
-            int cols = _lattice.Columns;
-            for (int j = region.J0; j <= region.J1; j++)
-            {
-                for (int i = region.I0; i <= region.I1; i++)
-                {
-                    result[i + j * cols] = -field[i + j * cols];
-                }
-            }
-            return result;
         }
 
         /// <summary>
@@ -228,12 +227,14 @@ public static partial class TerrainMeshBuilder
         /// <summary>
         /// Traces a layer along the zero outline of <paramref name="field"/> and shades its vertices. Where
         /// <paramref name="settled"/> is at or above 0 the shading must be the same everywhere (past the ends of
-        /// its bands) except through <paramref name="varying"/>, the one field it reads there.
+        /// its bands) except through <paramref name="varying"/>, the attributes it reads there.
         /// </summary>
-        private void Add(TerrainLayer layer, float[] field, LatticeRegion region, Vector2 offset, float[] settled,
-            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, float[]? varying = null)
+        private void Add(TerrainLayer layer, float[] field, LatticeRegion region, Vector2 offset, float[]? settled,
+            Func<LatticeVertex, (Color Color, Vector2 Uv2)> shade, IReadOnlyList<BlockChannel>? varying = null, bool wholeSquares = false,
+            float[]? own = null)
         {
-            List<TerrainMesher.Piece> pieces = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors }.Trace(field, region, OutlineOnly, varying, settled);
+            var mesher = new TerrainMesher(_lattice, _ints) { MergeInteriors = _mergeInteriors, WholeSquares = wholeSquares };
+            List<TerrainMesher.Piece> pieces = mesher.Trace(field, region, OutlineOnly, varying, settled, own);
             if (pieces.Count == 0)
             {
                 return;

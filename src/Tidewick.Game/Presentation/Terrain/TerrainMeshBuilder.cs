@@ -46,6 +46,20 @@ public static partial class TerrainMeshBuilder
     // How far in from their outer edge the shallows fade in over the sea.
     private const float ShallowsFade = 0.95f;
 
+    // How far a merged block of the shallows may stray from a plane (blocks and lattice then differ by at most
+    // twice that): in shore distance, world units (the shallows turn from one blue to the other over 2.2 u, at
+    // most 0.7 of the way per unit, so 0.3 u moves a channel by 8 of 255 at the very worst), and in the fade.
+    internal const float ShoreTolerance = 0.15f;
+    internal const float FadeTolerance = 0.06f;
+
+    // How far a merged block of the sand may stray from a plane in its wet band's coordinate (0 to 1 over 0.4 u).
+    internal const float EdgeColorTolerance = 0.04f;
+
+    // The foam rim ends by 0.26 u from the shore (0.2 u breathing by 0.06 u) and turns from full to none over
+    // 0.1 u or so, right on the land's edge: there a block may stray only 1.5 mm.
+    internal const float FoamReadTo = 0.3f;
+    internal const float FoamTolerance = 0.0015f;
+
     // Layers are cut along their outline only: their bands are smoothed per pixel by the effects.
     private static readonly float[] OutlineOnly = { 0f };
 

@@ -63,10 +63,16 @@ internal sealed class TerrainMesher
     /// <remarks>
     /// Unless <see cref="MergeInteriors"/> is off, squares wholly inside the last band are drawn in merged blocks
     /// (see <see cref="TerrainBlocks"/>), or where given, squares where <paramref name="settled"/> is at least 0
-    /// at every corner (the caller's attributes no longer change there); <paramref name="varying"/> is a field the
-    /// caller reads at the vertices that does change there, which a merged block must interpolate as the lattice did.
+    /// at every corner (the caller's attributes no longer change there); <paramref name="varying"/> are the
+    /// attributes that do change there, which a merged block must interpolate as the lattice did.
     /// </remarks>
-    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, float[]? varying = null, float[]? settled = null)
+    /// <param name="own">
+    /// Where <paramref name="field"/> is the layer's own field with a hidden hole cut out of it (see the builder's
+    /// hollows): the layer's own field. A square that the own outline does not cross is drawn whole instead of cut
+    /// along the hole's edge, which lies under the layer above and is never seen.
+    /// </param>
+    public List<Piece> Trace(float[] field, LatticeRegion region, float[] levels, IReadOnlyList<BlockChannel>? varying = null,
+        float[]? settled = null, float[]? own = null)
     {
         var pieces = new List<Piece>();
         int cols = _lattice.Columns;
@@ -81,7 +87,7 @@ internal sealed class TerrainMesher
         _right = new int[_levels];
         _diagonal = new int[_levels];
         float top = levels[^1];
-        TerrainBlocks? blocks = MergeInteriors ? new TerrainBlocks(_lattice, region, settled ?? field, settled == null ? top : 0f, varying, _pool) : null;
+        TerrainBlocks? blocks = MergeInteriors ? new TerrainBlocks(_lattice, region, settled ?? field, settled == null ? top : 0f, varying ?? Array.Empty<BlockChannel>(), _pool, OpenBorder, WholeSquares) : null;
         Begin();
         _rightOwner = -1;
         int serial = 0;
@@ -111,9 +117,9 @@ internal sealed class TerrainMesher
                     continue;
                 }
                 bool rising = TerrainLattice.RisingDiagonal(i, j);
-                if (lo >= top)
+                if (lo >= top || WholeSquares || (own != null && MathF.Min(MathF.Min(own[a], own[b]), MathF.Min(own[c], own[d])) >= top))
                 {
-                    // Wholly inside the last band: the two triangles as they are.
+                    // Wholly inside the last band, or drawn whole where its cut would not be seen: the two triangles.
                     int va = LatticePoint(a), vb = LatticePoint(b), vc = LatticePoint(c), vd = LatticePoint(d);
                     if (rising)
                     {
@@ -171,6 +177,19 @@ internal sealed class TerrainMesher
 
     /// <summary>Whether squares wholly inside the last band are drawn in merged blocks (on by default).</summary>
     public bool MergeInteriors { get; init; } = true;
+
+    /// <summary>
+    /// Whether every square with a corner at or above the first level is drawn whole instead of cut along it: for
+    /// layers whose outline is never seen (under an opaque layer, or where they have faded out), so that only the
+    /// caller's attributes decide where the lattice must stay fine. Blocks then need only each square drawn.
+    /// </summary>
+    public bool WholeSquares { get; init; }
+
+    /// <summary>
+    /// Whether the blocks along the region's border keep only the points their neighbours inside use (the caller
+    /// joins the border to something that takes whichever points are there); off, every border point is kept.
+    /// </summary>
+    public bool OpenBorder { get; init; }
 
     /// <summary>
     /// A merged block of side <paramref name="side"/> squares from lattice point (i0, j0): its outline is the

@@ -13,13 +13,15 @@ public sealed class TerrainMergedMeshTests
 
     public TerrainMergedMeshTests(ITestOutputHelper output) => _output = output;
 
-    // The budget per map: the lattice cut into bands at every level drew 128,548, 120,752 and 52,550 triangles
-    // (the test writes what the lattice cut only along the outline draws next to what is drawn, merged).
-    public static TheoryData<string, int> Budgets => new()
+    // The budget per map, and of its water: the lattice cut into bands at every level drew 128,548, 120,752 and
+    // 52,550 triangles; blocks of 4 to 32 squares with the water cut along its outlines 48,230, 54,816 and
+    // 24,596, of them the sea 6,806, 10,242 and 5,660 and the shallows 14,874, 24,442 and 9,946 (the test writes
+    // what the lattice cut only along the outline draws next to what is drawn, merged).
+    public static TheoryData<string, int, int, int> Budgets => new()
     {
-        { "bilo-island", 52_000 },
-        { "fox-bay", 58_000 },
-        { "archipelago", 26_000 },
+        { "bilo-island", 33_500, 1_600, 9_300 },
+        { "fox-bay", 33_800, 2_200, 14_600 },
+        { "archipelago", 16_300, 1_100, 7_400 },
     };
 
     public static TheoryData<string> Maps => new() { "bilo-island", "fox-bay", "archipelago" };
@@ -31,7 +33,7 @@ public sealed class TerrainMergedMeshTests
 
     [Theory]
     [MemberData(nameof(Budgets))]
-    public void Each_map_keeps_its_triangle_budget(string name, int budget)
+    public void Each_map_keeps_its_triangle_budget(string name, int budget, int sea, int shallows)
     {
         TerrainMap map = Map(name);
         int fine = Triangles(TerrainMeshBuilder.BuildUncached(map, mergeInteriors: false));
@@ -42,6 +44,10 @@ public sealed class TerrainMergedMeshTests
             _output.WriteLine($"  {l.Layer}: {l.Meshes.Sum(m => m.triangles.Length / 3)} triangles");
         }
         Assert.True(merged <= budget, $"{name}: {merged} triangles, the budget is {budget}");
+        TerrainMeshes built = TerrainMeshBuilder.BuildUncached(map);
+        int seaDrawn = built.Find(TerrainLayer.Sea)!.TriangleCount, shallowsDrawn = built.Find(TerrainLayer.Shallows)!.TriangleCount;
+        Assert.True(seaDrawn <= sea, $"{name}: the sea takes {seaDrawn} triangles, its budget is {sea}");
+        Assert.True(shallowsDrawn <= shallows, $"{name}: the shallows take {shallowsDrawn} triangles, their budget is {shallows}");
     }
 
     [Theory]
@@ -77,7 +83,9 @@ public sealed class TerrainMergedMeshTests
         foreach (TerrainLayerMesh layer in merged.Layers)
         {
             var locator = new Locator(layer);
-            float worstColor = 0f, worstShore = 0f;
+            var reads = Reads(layer.Layer);
+            var worst = new float[reads.Length];
+            float worstColor = 0f;
             foreach (Mesh m in fine.Find(layer.Layer)!.Meshes)
             {
                 for (int v = 0; v < m.vertices.Length; v++)
@@ -86,18 +94,46 @@ public sealed class TerrainMergedMeshTests
                     Assert.True(locator.Sample(p, out Color color, out Vector2 uv, out Vector2 uv2), $"{layer.Layer}: ({p.X}, {p.Y}) is no longer drawn");
                     Color c = m.Colors[v];
                     worstColor = MathF.Max(worstColor, MathF.Max(MathF.Max(MathF.Abs(c.R - color.R), MathF.Abs(c.G - color.G)), MathF.Max(MathF.Abs(c.B - color.B), MathF.Abs(c.A - color.A))));
-                    // Band coordinates count only up to 1 (the effects clamp them); the water's shore distance all the way.
-                    bool water = layer.Layer is TerrainLayer.Sea or TerrainLayer.Shallows;
-                    float x = water ? m.Uv2[v].X - uv2.X : Math.Clamp(m.Uv2[v].X, 0f, 1f) - Math.Clamp(uv2.X, 0f, 1f);
-                    float y = Math.Clamp(m.Uv2[v].Y, 0f, 1f) - Math.Clamp(uv2.Y, 0f, 1f);
-                    worstShore = MathF.Max(worstShore, MathF.Max(MathF.Abs(x), MathF.Abs(y)));
+                    for (int r = 0; r < reads.Length; r++)
+                    {
+                        worst[r] = MathF.Max(worst[r], MathF.Abs(reads[r].Read(m.Uv2[v]) - reads[r].Read(uv2)));
+                    }
                     Assert.True(Vector2.Distance(m.Uv[v], uv) < 1e-4f, $"{layer.Layer}: texture coordinates moved at ({p.X}, {p.Y})");
                 }
             }
-            // The second channel's x is the rim for the ground and the shore distance (world units) for water.
             Assert.True(worstColor < 1e-3f, $"{layer.Layer}: a vertex colour changed by {worstColor}");
-            Assert.True(worstShore < 2.5f * TerrainBlocks.Flatness, $"{layer.Layer}: the second channel changed by {worstShore}");
+            for (int r = 0; r < reads.Length; r++)
+            {
+                Assert.True(worst[r] <= reads[r].Bound, $"{layer.Layer}: the {reads[r].What} changed by {worst[r]}, more than {reads[r].Bound}");
+            }
         }
+    }
+
+    /// <summary>
+    /// The second channel as the effects read it, each with how far merging may move it: the ground's rims not
+    /// at all, its edge colours only across the sand's wet band; the water's fade, and its shore distance closely at the foam rim and less so out
+    /// to where the water stops reading it (twice each tolerance: a block's values and the lattice's both stay
+    /// within it of one plane).
+    /// </summary>
+    private static (string What, Func<Vector2, float> Read, float Bound)[] Reads(TerrainLayer layer)
+    {
+        const float Slack = 1e-4f;
+        if (layer is TerrainLayer.Sea or TerrainLayer.Shallows)
+        {
+            float shoreTo = TerrainMaterials.ShoreReadTo(TerrainMaterials.ShallowsShoreWidth);
+            return new (string, Func<Vector2, float>, float)[]
+            {
+                ("fade", uv2 => Math.Clamp(uv2.Y, 0f, 1f), 2f * TerrainMeshBuilder.FadeTolerance + Slack),
+                ("foam's shore distance", uv2 => Math.Clamp(uv2.X, 0f, TerrainMeshBuilder.FoamReadTo), 2f * TerrainMeshBuilder.FoamTolerance + Slack),
+                ("shore distance", uv2 => Math.Clamp(uv2.X, 0f, shoreTo), 2f * TerrainMeshBuilder.ShoreTolerance + Slack),
+            };
+        }
+        return new (string, Func<Vector2, float>, float)[]
+        {
+            ("rim", uv2 => Math.Clamp(uv2.X, 0f, 1f), 1e-3f),
+            // The sand's wet band is wide enough to be merged across.
+            ("edge colour", uv2 => Math.Clamp(uv2.Y, 0f, 1f), layer == TerrainLayer.Sand ? 2f * TerrainMeshBuilder.EdgeColorTolerance + Slack : 1e-3f),
+        };
     }
 
     private static float SignedArea(Mesh m, int t)
