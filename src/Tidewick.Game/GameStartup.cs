@@ -39,7 +39,8 @@ public static class GameStartup
     {
         CharacterAnimations.Register(engine);
         GridTerrain.Install();
-        // What a whole run reports at quit (--dump-state): control, level state, camera, progress, live interactions.
+        // What a whole run reports at quit (--dump-state): control, level state, camera, progress, live interactions,
+        // what the player carries.
         StateDumpFields fields = StateDumpFields.Of(engine);
         fields.Set("mainControl", static () => ControlAgent.mainInstance?.Name);
         fields.Set("levelState", () => (GameMode.Peek(engine)?.currentState ?? GameMode.States.PlayMode).ToString());
@@ -47,6 +48,7 @@ public static class GameStartup
         fields.Set("progress", () => SaveManager.Progress(engine.Settings));
         fields.Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
+        fields.Set("inventory", () => Inventory.Report(engine));
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>
