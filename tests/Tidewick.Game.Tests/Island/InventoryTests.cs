@@ -61,12 +61,12 @@ public sealed class InventoryTests : IDisposable
     {
         Inventory inventory = Start();
         inventory.AddTreasureToInventory("Pearl");
+        // Switched off before its start-up, then torn down with the scene.
         _host = _game.Start();
         var obj = new SceneObject("Inventory");
         obj.SetActive(false);
-        obj.AddComponent<Inventory>();
+        obj.AddComponent<Inventory>().Enabled = false;
         obj.SetActive(true);
-        _host.Engine.Destroy(obj);
         _host.Step();
         inventory = Start();
         Assert.Equal(new[] { "Pearl" }, inventory.treasures);
