@@ -96,6 +96,7 @@ public sealed class TreasureTests : GameTest
     [InlineData(Treasure.Pickable.Click, Treasure.Picker.Boat, false, true, false)]
     [InlineData(Treasure.Pickable.Click, Treasure.Picker.Boat, true, true, true)]
     [InlineData(Treasure.Pickable.Click, Treasure.Picker.BoatAndFoot, false, true, true)]
+    [InlineData(Treasure.Pickable.Click, Treasure.Picker.BoatAndFoot, true, true, true)]
     [InlineData(Treasure.Pickable.Click, Treasure.Picker.Foot, false, false, false)]
     [InlineData(Treasure.Pickable.Proximity, Treasure.Picker.Foot, false, false, true)]
     [InlineData(Treasure.Pickable.Proximity, Treasure.Picker.Foot, true, false, false)]
