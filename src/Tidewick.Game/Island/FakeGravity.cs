@@ -56,10 +56,6 @@ public class FakeGravity : Component
         Vector3 p = Transform.Position;
         p = new Vector3(p.X + forces.X * dt, p.Y + forces.Y * dt, p.Z);
         forces = new Vector2(forces.X, forces.Y - GRAVITY * dt);
-        if (shadow != null)
-        {
-            shadow.Transform.Position = new Vector3(p.X, initialPosition + shadowOffset, p.Z);
-        }
         if (p.Y <= initialPosition)
         {
             if (lastForces.Magnitude > MINFORCEBOUNCE)
@@ -74,5 +70,10 @@ public class FakeGravity : Component
             p = new Vector3(p.X, initialPosition, p.Z);
         }
         Transform.Position = p;
+        // Placed last: a shadow under the object moves with it, so the landing must not shift it off the line.
+        if (shadow != null)
+        {
+            shadow.Transform.Position = new Vector3(p.X, initialPosition + shadowOffset, p.Z);
+        }
     }
 }
