@@ -32,7 +32,15 @@ public sealed class InventoryTests : IDisposable
     public void What_is_taken_is_on_disk_at_once_and_still_carried_after_a_restart()
     {
         Inventory inventory = Start(withCavern: true);
-        foreach (string type in new[] { "Shell", "Coin", "Shell", "Coin", "Crown" })
+        // A tap beside a shell: the hero walks there and it flies into him.
+        Treasure shell = TreasureKit.Lying("Shell", Treasure.Pickable.Proximity, Treasure.Picker.Foot, new Vector2(6.5f, 1.5f));
+        Vector2 raw = _level.RawPointOver(_host.Engine, shell.Transform.Position);
+        _host.Input.PressLeft(raw.X, raw.Y);
+        _host.Step();
+        _host.Input.ReleaseLeft();
+        Assert.True(_host.StepUntil(() => shell == null, 400));
+        Assert.True(Vector2.Distance(_level.Bilo.Transform.Position, new Vector2(6.5f, 1.5f)) < 1f);
+        foreach (string type in new[] { "Coin", "Shell", "Coin", "Crown" })
         {
             inventory.AddTreasureToInventory(type);
         }
