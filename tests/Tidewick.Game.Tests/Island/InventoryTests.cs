@@ -47,7 +47,14 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(2, inventory.coins);
         Assert.Equal(new[] { "Shell", "Shell", "Crown" }, inventory.treasures);
 
-        // Nothing is flushed at quit here: what a restart reads was written by the additions themselves.
+        // A second store reading the disk while the game runs (as after a kill) finds what was just taken.
+        using (var reader = new HeadlessHost(new HeadlessOptions { DataFolder = _game.DataFolder }))
+        {
+            Assert.Equal(new[] { "Shell", "Shell", "Crown" }, SaveScripts.GetEntry<string[]>(Inventory.TreasuresKey));
+            Assert.Equal(2, SaveScripts.GetEntry<int>(Inventory.CoinsKey));
+        }
+        _host.Engine.MakeCurrent();
+
         inventory = Start();
         Assert.Equal(2, inventory.coins);
         Assert.Equal(new[] { "Shell", "Shell", "Crown" }, inventory.treasures);
