@@ -159,8 +159,12 @@ public sealed class InventoryTests : IDisposable
         _host.Step(2);
         Assert.Single(Lying());
 
+        // As at the next visit: the spawner inactive at load (its puzzle restored), the restorer beside it.
         Start();
-        Spawner("L1_XSpotSpawner", TreasureKit.Template("Crown"), 0f, onlyOnce: true, restorer: "L1_XSpotRestore");
+        var inactive = new SceneObject("L1_XSpotSpawner");
+        inactive.SetActive(false);
+        inactive.AddComponent<TreasureSpawner>().treasure = TreasureKit.Template("Crown");
+        TreasureKit.Make<TreasureRestore>("L1_XSpotRestore", r => r.spawner = inactive.GetComponent<TreasureSpawner>());
         _host.Step(2);
         Take(Assert.Single(Lying()));
 
