@@ -41,7 +41,7 @@ public static class GameStartup
         TerrainMaterials.Register(engine);
         PlanarMeshGenerator.MeshGeneratorReport.Register(engine);
         GridTerrain.Install();
-        // What a whole run reports at quit (--dump-state): control, level state, camera, progress, live interactions, the save store.
+        // What a whole run reports at quit (--dump-state); the README lists the fields.
         StateDumpFields fields = StateDumpFields.Of(engine);
         fields.Set("mainControl", static () => ControlAgent.mainInstance?.Name);
         fields.Set("levelState", () => (GameMode.Peek(engine)?.currentState ?? GameMode.States.PlayMode).ToString());
@@ -50,6 +50,7 @@ public static class GameStartup
         fields.Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
         SaveStoreReport.Register(engine);
+        fields.Set("inventory", () => Inventory.Report(engine));
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>
