@@ -92,7 +92,7 @@ public static class CarriedTreasureArt
         Ink.Fill(canvas, star, Palette.Light(Palette.Gold));
     }
 
-    private static void DrawCrown(SKCanvas canvas)
+    internal static void DrawCrown(SKCanvas canvas)
     {
         // Points end in pearls.
         using var crown = Shapes.RoundedPolygon([new(-0.27f, -0.02f), new(-0.3f, -0.36f), new(-0.14f, -0.2f), new(0f, -0.44f), new(0.14f, -0.2f), new(0.3f, -0.36f), new(0.27f, -0.02f)], 0.03f);
@@ -110,7 +110,7 @@ public static class CarriedTreasureArt
         TreasureArt.DrawGem(canvas, 0.17f, -0.08f, 0.04f, Palette.StripeBlue);
     }
 
-    private static void DrawTrident(SKCanvas canvas)
+    internal static void DrawTrident(SKCanvas canvas)
     {
         using var shaft = Shapes.Capsule(new SKPoint(0, -0.02f), new SKPoint(0, -0.5f), 0.07f);
         Ink.Body(canvas, shaft, Palette.Gold, Ink.CharacterStroke);
