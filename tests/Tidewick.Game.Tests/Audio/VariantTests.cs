@@ -62,6 +62,17 @@ public class VariantTests
             data.Add($"coin_streak_{step}", Pitch.PentatonicStep(Pitch.A6, step));
         }
 
+        // The bell puzzle's bells are named by their notes.
+        data.Add("bell_c", Pitch.C5);
+        data.Add("bell_e", Pitch.E5);
+        data.Add("bell_g", Pitch.G5);
+
+        // Each step of a puzzle rings one note higher than the one before.
+        for (int step = 0; step < PuzzleSounds.PuzzleSteps; step++)
+        {
+            data.Add($"puzzle_step_{step}", Pitch.PentatonicStep(Pitch.C6, step));
+        }
+
         return data;
     }
 
