@@ -31,6 +31,8 @@ public sealed class Coin : FakeGravity
     [RuntimeState] public float wainting;
     [RuntimeState] public statue st;
     [RuntimeState] public SceneObject? target;
+    /// <summary>Only a thrown coin lives its life: a template standing in the level stays as it is.</summary>
+    [RuntimeState] public bool thrown;
 
     protected override void Awake()
     {
@@ -50,12 +52,17 @@ public sealed class Coin : FakeGravity
     public override void Launched()
     {
         st = statue.animationIn;
+        thrown = true;
         base.Launched();
         wainting = 0f;
     }
 
     protected override void Update()
     {
+        if (!thrown)
+        {
+            return;
+        }
         float dt = Engine.Time.DeltaTime;
         if (!isOnFloor)
         {
@@ -125,7 +132,7 @@ public sealed class Coin : FakeGravity
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         SceneObject body = other.AttachedRigidbody?.SceneObject ?? other.SceneObject;
-        if (st == statue.Magnetise || st == statue.waitingEnd || !body.CompareTag(PlayerTag))
+        if (!thrown || st == statue.Magnetise || st == statue.waitingEnd || !body.CompareTag(PlayerTag))
         {
             return;
         }

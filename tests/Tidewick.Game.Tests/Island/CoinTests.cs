@@ -280,4 +280,46 @@ public sealed class CoinTests : GameTest
         Host.Step();
         Assert.Equal(JsonValueKind.Null, Collector().ValueKind);
     }
+
+    [Fact]
+    public void Coins_flying_resting_fading_and_pulled_allocate_nothing_per_frame()
+    {
+        TresorCollector collector = MakeCollector();
+        for (int i = 0; i < 12; i++)
+        {
+            collector.SendMoney(-30f, 30f, 4f + i, new Vector3(i * 0.8f, 0f, 0f));
+        }
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(10)));
+        Assert.True(Host.StepUntil(() => Live(collector).All(c => c.isOnFloor), 300));
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(20)));
+
+        var far = new SceneObject("Far");
+        far.Transform.Position = new Vector3(0f, 30f, 0f);
+        Coin[] pulled = Live(collector)[..3];
+        foreach (Coin coin in pulled)
+        {
+            coin.target = far;
+            coin.st = Coin.statue.Magnetise;
+        }
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(5)));
+        Assert.All(pulled, c => Assert.Equal(Coin.statue.Magnetise, c.st));
+
+        Assert.True(Host.StepUntil(() => Live(collector).Any(c => c.st == Coin.statue.animationOut), 400));
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(5)));
+    }
+
+    [Fact]
+    public void A_coin_template_standing_in_the_level_neither_fades_nor_joins_the_pool()
+    {
+        TresorCollector collector = MakeCollector();
+        Coin template = collector.moneys[0].GetComponent<Coin>()!;
+        template.Transform.Position = new Vector3(3f, 3f, 0f);
+        template.SceneObject.SetActive(true);
+        MakePlayer(new Vector3(3f, 3f, 0f));
+        Host.Step((int)((Coin.TIMEWAITING + Coin.ANIMATIONOUT + 1f) * 60));
+        Assert.True(template.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(3f, 3f, 0f), template.Transform.Position);
+        Assert.Equal(1f, template.me!.Color.A);
+        Assert.DoesNotContain(template, collector.moneyPool);
+    }
 }
