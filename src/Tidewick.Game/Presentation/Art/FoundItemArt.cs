@@ -52,20 +52,35 @@ public static class FoundItemArt
 
     private static void DrawScarf(SKCanvas canvas)
     {
-        using var loop = Shapes.SmoothClosed([new(-0.18f, -0.12f), new(0f, -0.18f), new(0.18f, -0.12f), new(0.16f, 0f), new(0f, -0.04f), new(-0.16f, 0f)]);
-        Ink.Body(canvas, loop, Palette.StripeBlue, Ink.SmallStroke);
-        using var end = Shapes.RoundRect(new SKRect(0.02f, -0.06f, 0.14f, 0.2f), 0.04f);
-        Ink.Body(canvas, end, Palette.StripeBlue, Ink.SmallStroke);
-        foreach (float y in (ReadOnlySpan<float>)[0.03f, 0.11f])
+        var wool = Palette.StripeBlue;
+        // The loop round a neck: a thick knitted band, outlined like a body.
+        using var loop = Shapes.SmoothOpen([new(-0.17f, -0.17f), new(-0.1f, -0.06f), new(0.04f, -0.04f), new(0.15f, -0.12f)]);
+        using var loopOutline = Ink.StrokePaint(Palette.Outline(wool), 0.11f + Ink.SmallStroke);
+        canvas.DrawPath(loop, loopOutline);
+        using var loopFill = Ink.StrokePaint(wool, 0.11f);
+        canvas.DrawPath(loop, loopFill);
+        using var knit = Ink.StrokePaint(Palette.Translucent(Palette.Light(wool), 0.8), 0.02f);
+        canvas.DrawPath(loop, knit);
+        // Two ends hanging down, striped in cap red, with a fringe.
+        foreach (var (x, tilt, length) in (ReadOnlySpan<(float, float, float)>)[(0.03f, -6f, 0.3f), (0.12f, 10f, 0.26f)])
         {
-            using var stripe = new SKRect(0.03f, y, 0.13f, y + 0.035f).ToPath();
-            Ink.Clipped(canvas, end, c => Ink.Fill(c, stripe, Palette.CapRed));
-        }
+            canvas.Save();
+            canvas.RotateDegrees(tilt, x, -0.08f);
+            using var end = Shapes.RoundRect(new SKRect(x - 0.055f, -0.1f, x + 0.055f, -0.1f + length), 0.035f);
+            Ink.Body(canvas, end, wool, Ink.SmallStroke);
+            foreach (float y in (ReadOnlySpan<float>)[0.05f, 0.12f])
+            {
+                using var stripe = new SKRect(x - 0.06f, -0.1f + length - 0.2f + y, x + 0.06f, -0.1f + length - 0.17f + y).ToPath();
+                Ink.Clipped(canvas, end, c => Ink.Fill(c, stripe, Palette.CapRed));
+            }
 
-        foreach (float x in (ReadOnlySpan<float>)[0.04f, 0.08f, 0.12f])
-        {
-            using var fringe = Shapes.Capsule(new SKPoint(x, 0.2f), new SKPoint(x, 0.24f), 0.022f);
-            Ink.Fill(canvas, fringe, Palette.Shade(Palette.StripeBlue));
+            foreach (float dx in (ReadOnlySpan<float>)[-0.03f, 0f, 0.03f])
+            {
+                using var fringe = Shapes.Capsule(new SKPoint(x + dx, -0.1f + length), new SKPoint(x + dx, -0.1f + length + 0.04f), 0.02f);
+                Ink.Fill(canvas, fringe, Palette.Shade(wool));
+            }
+
+            canvas.Restore();
         }
     }
 
