@@ -84,6 +84,17 @@ public class VariantTests
         Assert.InRange(BuiltSounds.Cents(hz, Pitch.Hz(midi)), -10.0, 10.0);
     }
 
+    [Fact]
+    public void A_puzzle_miss_falls_softly_from_G4_to_E4_and_sits_below_the_win()
+    {
+        float[] miss = BuiltSounds.Mono(BuiltSounds.Library["puzzle_miss"]);
+        int split = (int)(0.17f * Pitch.SampleRate), late = (int)(0.3f * Pitch.SampleRate);
+        Assert.InRange(BuiltSounds.Cents(BuiltSounds.PeakHz(miss.AsSpan(0, split), 200, 4000), Pitch.Hz(Pitch.G4)), -15.0, 15.0);
+        Assert.InRange(BuiltSounds.Cents(BuiltSounds.PeakHz(miss.AsSpan(late), 200, 4000), Pitch.Hz(Pitch.E4)), -15.0, 15.0);
+        float[] win = BuiltSounds.Mono(BuiltSounds.Library["puzzle_win"]);
+        Assert.True(BuiltSounds.PeakHz(win, 200, 4000) > 2 * Pitch.Hz(Pitch.G4), "success is brighter than a miss");
+    }
+
     // Autocorrelation pitch over a 20 ms window: the strongest formant may sit on a harmonic, so the spectral
     // peak cannot be trusted for a voice.
     private static double VoicePitch(float[] samples, float atSeconds)
