@@ -47,6 +47,7 @@ public static class GameStartup
         fields.Set("levelState", () => (GameMode.Peek(engine)?.currentState ?? GameMode.States.PlayMode).ToString());
         fields.Set("camera", () => CameraReport(engine));
         fields.Set("progress", () => SaveManager.Progress(engine.Settings));
+        fields.Set("collector", () => TresorCollector.Peek(engine)?.Report());
         fields.Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
         SaveStoreReport.Register(engine);

@@ -3,14 +3,15 @@ using Tidewick.Platform;
 namespace Varnok.Tidewick;
 
 /// <summary>
-/// A fake vertical throw over a flat ground line in the plane of the screen: the object flies up, falls back to
-/// the line and bounces with ever weaker copies of its first throw until it rests.
+/// A fake vertical throw over a flat ground line in the plane of the screen: the object arcs, bounces with a weaker
+/// copy of its first throw each time, and rests once a throw is too weak.
 /// </summary>
 public class FakeGravity : Component
 {
     public const float MINFORCEBOUNCE = 0.2f;
     public const float GRAVITY = 20f;
 
+    /// <summary>Range of the launch angle in degrees from straight up, counter-clockwise positive.</summary>
     public float initialAngleLimitMin;
     public float initialAngleLimitMax;
     public float initalForceY;
@@ -34,28 +35,31 @@ public class FakeGravity : Component
         init = true;
     }
 
-    /// <summary>A throw at a random angle from straight up (counter-clockwise positive), at the launch speed.</summary>
+    /// <summary>The ground line becomes the object's current height.</summary>
+    public virtual void Init() => initialPosition = Transform.Position.Y;
+
     public virtual void Launched()
     {
         float angle = Engine.Random.Range(initialAngleLimitMin, initialAngleLimitMax) * MathF.PI / 180f;
+        // (0, force) turned counter-clockwise by the angle.
         forces = new Vector2(-MathF.Sin(angle) * initalForceY, MathF.Cos(angle) * initalForceY);
         lastForces = forces;
         isOnFloor = false;
     }
 
-    /// <summary>The ground line is where the object stands now.</summary>
-    public virtual void Init() => initialPosition = Transform.Position.Y;
+    protected override void Update() => Fall(Engine.Time.DeltaTime);
 
-    protected override void Update()
+    /// <summary>One step of the arc; does nothing at rest or before the start-up step.</summary>
+    protected void Fall(float dt)
     {
         if (isOnFloor || !init)
         {
             return;
         }
-        float dt = Engine.Time.DeltaTime;
         Vector3 p = Transform.Position;
-        p = new Vector3(p.X + forces.X * dt, p.Y + forces.Y * dt, p.Z);
-        forces = new Vector2(forces.X, forces.Y - GRAVITY * dt);
+        p.X += forces.X * dt;
+        p.Y += forces.Y * dt;
+        forces.Y -= GRAVITY * dt;
         if (p.Y <= initialPosition)
         {
             if (lastForces.Magnitude > MINFORCEBOUNCE)
@@ -67,12 +71,18 @@ public class FakeGravity : Component
             {
                 isOnFloor = true;
             }
-            p = new Vector3(p.X, initialPosition, p.Z);
+            p.Y = initialPosition;
         }
         Transform.Position = p;
-        // Placed last: a shadow under the object moves with it, so the landing must not shift it off the line.
+        FollowShadow();
+    }
+
+    /// <summary>Keeps the shadow on the ground line under the object.</summary>
+    protected void FollowShadow()
+    {
         if (shadow != null)
         {
+            Vector3 p = Transform.Position;
             shadow.Transform.Position = new Vector3(p.X, initialPosition + shadowOffset, p.Z);
         }
     }

@@ -25,6 +25,17 @@ public class SoundChecksTests
         ["hop"] = (0.2f, 0.4f, -3f),
         ["cheer"] = (0.35f, 0.6f, -3f),
         ["win_jingle"] = (2.1f, 2.3f, -4f),
+        ["treasure_fanfare"] = (2.1f, 2.3f, -4f),
+        ["cavern_fanfare"] = (3.3f, 3.5f, -4f),
+        ["level_complete"] = (2.9f, 3.1f, -4f),
+        ["bell"] = (1.5f, 1.7f, -9f),
+        ["puzzle_step"] = (0.9f, 1.1f, -9f),
+        ["puzzle_win"] = (1.7f, 1.9f, -6f),
+        ["puzzle_miss"] = (0.6f, 0.8f, -12f),
+        ["soft_step"] = (0.1f, 0.2f, -18f),
+        ["whoosh"] = (0.55f, 0.65f, -12f),
+        ["chime"] = (1.3f, 1.5f, -8f),
+        ["clink"] = (0.3f, 0.4f, -10f),
         ["music_island"] = (40f, 40f, -18f),
         ["ambience_waves"] = (5f, 30f, -28f),
         ["ambience_birds"] = (5f, 30f, -28f),
@@ -40,6 +51,8 @@ public class SoundChecksTests
         [
             "click", "coin", "splash", "splash_small", "win_jingle", "music_island",
             "hop_0", "hop_1", "hop_2", "cheer", "paddle", "paddle_small", "ambience_waves", "ambience_birds", "sail_loop", "creak_loop",
+            "whoosh", "bell_c", "bell_e", "bell_g", "soft_step", "puzzle_step_0", "puzzle_win", "puzzle_miss", "chime",
+            "treasure_fanfare", "cavern_fanfare", "clink", "level_complete",
         ];
         foreach (string name in required)
         {

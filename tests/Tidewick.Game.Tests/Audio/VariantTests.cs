@@ -62,6 +62,17 @@ public class VariantTests
             data.Add($"coin_streak_{step}", Pitch.PentatonicStep(Pitch.A6, step));
         }
 
+        // The bell puzzle's bells are named by their notes.
+        data.Add("bell_c", Pitch.C5);
+        data.Add("bell_e", Pitch.E5);
+        data.Add("bell_g", Pitch.G5);
+
+        // Each step of a puzzle rings one note higher than the one before.
+        for (int step = 0; step < PuzzleSounds.PuzzleSteps; step++)
+        {
+            data.Add($"puzzle_step_{step}", Pitch.PentatonicStep(Pitch.C6, step));
+        }
+
         return data;
     }
 
@@ -71,6 +82,17 @@ public class VariantTests
     {
         double hz = BuiltSounds.PeakHz(BuiltSounds.Mono(BuiltSounds.Library[name]), 500, 4000);
         Assert.InRange(BuiltSounds.Cents(hz, Pitch.Hz(midi)), -10.0, 10.0);
+    }
+
+    [Fact]
+    public void A_puzzle_miss_falls_softly_from_G4_to_E4_and_sits_below_the_win()
+    {
+        float[] miss = BuiltSounds.Mono(BuiltSounds.Library["puzzle_miss"]);
+        int split = (int)(0.17f * Pitch.SampleRate), late = (int)(0.3f * Pitch.SampleRate);
+        Assert.InRange(BuiltSounds.Cents(BuiltSounds.PeakHz(miss.AsSpan(0, split), 200, 4000), Pitch.Hz(Pitch.G4)), -15.0, 15.0);
+        Assert.InRange(BuiltSounds.Cents(BuiltSounds.PeakHz(miss.AsSpan(late), 200, 4000), Pitch.Hz(Pitch.E4)), -15.0, 15.0);
+        float[] win = BuiltSounds.Mono(BuiltSounds.Library["puzzle_win"]);
+        Assert.True(BuiltSounds.PeakHz(win, 200, 4000) > 2 * Pitch.Hz(Pitch.G4), "success is brighter than a miss");
     }
 
     // Autocorrelation pitch over a 20 ms window: the strongest formant may sit on a harmonic, so the spectral

@@ -30,6 +30,7 @@ internal static class SoundCatalog
         recipes.AddRange(WaterSounds.Recipes());
         recipes.AddRange(VoiceSounds.Recipes());
         recipes.AddRange(FanfareSounds.Recipes());
+        recipes.AddRange(PuzzleSounds.Recipes());
         recipes.AddRange(MusicSounds.Recipes());
         recipes.AddRange(AmbienceSounds.Recipes());
         return recipes;

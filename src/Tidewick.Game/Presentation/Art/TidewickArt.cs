@@ -8,6 +8,10 @@ public static class TidewickArt
             .Concat(BoatArt.Sprites())
             .Concat(PropArt.Sprites())
             .Concat(TreasureArt.Sprites())
+            .Concat(PuzzleArt.Sprites())
+            .Concat(CompanionArt.Sprites())
+            .Concat(FoundItemArt.Sprites())
+            .Concat(ProgressIconArt.Sprites())
             .Concat(SceneryArt.Sprites())
             .Concat(EffectArt.Sprites())
             .Concat(InterfaceArt.Sprites());
