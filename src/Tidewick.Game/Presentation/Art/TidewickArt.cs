@@ -10,6 +10,8 @@ public static class TidewickArt
             .Concat(TreasureArt.Sprites())
             .Concat(SceneryArt.Sprites())
             .Concat(EffectArt.Sprites())
+            .Concat(BuoyArt.Sprites())
+            .Concat(ConfettiArt.Sprites())
             .Concat(InterfaceArt.Sprites());
 
     public static IEnumerable<TextureDefinition> Textures() => TerrainTextures.Textures();
