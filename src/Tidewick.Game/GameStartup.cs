@@ -47,6 +47,7 @@ public static class GameStartup
         fields.Set("progress", () => SaveManager.Progress(engine.Settings));
         fields.Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
+        Varnok.Tools.ClipsAndEffectsReport.Register(engine);
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>

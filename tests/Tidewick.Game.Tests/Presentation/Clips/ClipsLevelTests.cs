@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tidewick.Platform;
 using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Levels;
@@ -120,5 +121,31 @@ public sealed class ClipsLevelTests : ShippedLevelTest
         }
         Assert.InRange(allocatingFrames, 1, 2); // the confetti's frame and the sparkle's, 0.3 s later
         Assert.Equal(4, PooledFxManager.Instance!.copies["FX_Confetti"]);
+    }
+
+    [Fact]
+    public void The_state_report_lists_the_buoys_players_and_the_pool_without_making_a_pool()
+    {
+        Load("2");
+        Host.Step(90);
+        using (JsonDocument before = JsonDocument.Parse(StateDump.Capture(Engine)))
+        {
+            JsonElement fields = before.RootElement.GetProperty("fields");
+            Assert.Equal(0, fields.GetProperty("fxPool").EnumerateObject().Count());
+            Assert.Empty(Engine.FindObjectsOfType<PooledFxManager>());
+            JsonElement[] players = fields.GetProperty("minifiedPlayers").EnumerateArray().ToArray();
+            Assert.Equal(s_buoys, players.Select(p => p.GetProperty("controller").GetString()));
+            Assert.All(players, p => Assert.Equal(
+                ("BuoyBob", "BuoyBob", p.GetProperty("controller").GetString() + "/Float", false, false),
+                (p.GetProperty("id").GetString(), p.GetProperty("clip").GetString(), p.GetProperty("target").GetString(),
+                 p.GetProperty("pong").GetBoolean(), p.GetProperty("paused").GetBoolean())));
+            Assert.Equal(1.1, players[0].GetProperty("totalDuration").GetDouble(), 3);
+        }
+
+        Find("Celebration").GetComponent<AnimationEvent>()!.FireAll();
+        Host.Step();
+        using JsonDocument after = JsonDocument.Parse(StateDump.Capture(Engine));
+        JsonElement confetti = after.RootElement.GetProperty("fields").GetProperty("fxPool").GetProperty("FX_Confetti");
+        Assert.Equal((4, 0), (confetti.GetProperty("copies").GetInt32(), confetti.GetProperty("ready").GetInt32()));
     }
 }
