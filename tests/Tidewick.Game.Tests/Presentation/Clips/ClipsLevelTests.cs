@@ -131,7 +131,7 @@ public sealed class ClipsLevelTests : ShippedLevelTest
         using (JsonDocument before = JsonDocument.Parse(StateDump.Capture(Engine)))
         {
             JsonElement fields = before.RootElement.GetProperty("fields");
-            Assert.Equal(0, fields.GetProperty("fxPool").EnumerateObject().Count());
+            Assert.Empty(fields.GetProperty("fxPool").EnumerateObject());
             Assert.Empty(Engine.FindObjectsOfType<PooledFxManager>());
             JsonElement[] players = fields.GetProperty("minifiedPlayers").EnumerateArray().ToArray();
             Assert.Equal(s_buoys, players.Select(p => p.GetProperty("controller").GetString()));
