@@ -57,6 +57,7 @@ public sealed class ClipsLevelTests : ShippedLevelTest
         Host.Step();
 
         PooledFxManager pool = PooledFxManager.Instance!;
+        Assert.Equal("FxPool", pool.SceneObject.Name); // made from the main AutoLoad's template
         Assert.Equal(4, pool.copies["FX_Confetti"]);
         Assert.Equal(Positions(spots, 0.5f), Positions(Emitters("FX_Confetti")));
         Assert.False(pool.copies.ContainsKey("FX_Sparkle"));
