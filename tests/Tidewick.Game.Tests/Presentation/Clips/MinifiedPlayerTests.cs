@@ -219,4 +219,23 @@ public sealed class MinifiedPlayerTests : GameTest
         Assert.Null(c.GetPlayers("Move"));
         Assert.Single(Host.LogRecorder.Errors);
     }
+
+    [Theory]
+    [InlineData(ELoop.Loop, true, 2.5f, 1f, 0.5f)]
+    [InlineData(ELoop.PingPong, true, 1.25f, 1f, 0.25f)] // no backward pass: the time wraps
+    [InlineData(ELoop.None, true, 0.75f, 1f, 0.75f)]
+    [InlineData(ELoop.None, true, 1f, 1f, 0f)]
+    [InlineData(ELoop.None, false, 1f, 1f, 9f)] // past the end without going back: nothing written
+    [InlineData(ELoop.None, true, 0.5f, 0f, 0f)] // no time axis: the start, never NaN
+    public void EasyUpdate_writes_the_clip_at_a_time_over_the_given_base(ELoop loop, bool goBack, float time, float duration, float expectedX)
+    {
+        var target = new SceneObject("Target");
+        target.Transform.LocalPosition = new Vector3(9f, 0f, 0f);
+        AnimationClipMinified clip = XRamp(loop, duration, ESpace.Relatif_Local, goBack);
+        bool written = expectedX != 9f;
+
+        AnimationClipMinified.EasyUpdate(target, clip, time, cachedPosition: new Vector3(0f, 2f, 0f));
+
+        Near(written ? new Vector3(expectedX, 2f, 0f) : new Vector3(9f, 0f, 0f), target.Transform.LocalPosition);
+    }
 }
