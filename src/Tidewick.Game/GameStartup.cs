@@ -52,6 +52,7 @@ public static class GameStartup
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
         SaveStoreReport.Register(engine);
         fields.Set("inventory", () => Inventory.Report(engine));
+        Varnok.Tools.ClipsAndEffectsReport.Register(engine);
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>

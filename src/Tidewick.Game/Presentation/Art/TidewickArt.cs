@@ -14,6 +14,8 @@ public static class TidewickArt
             .Concat(ProgressIconArt.Sprites())
             .Concat(SceneryArt.Sprites())
             .Concat(EffectArt.Sprites())
+            .Concat(BuoyArt.Sprites())
+            .Concat(ConfettiArt.Sprites())
             .Concat(InterfaceArt.Sprites());
 
     public static IEnumerable<TextureDefinition> Textures() => TerrainTextures.Textures();

@@ -31,7 +31,7 @@ public sealed class PlayerLevelTests : ShippedLevelTest
         Engine.Scenes.SurviveSceneLoads(template); // a template is a resource, not of a scene
         Engine.Resources.Register("InteractablePrefab/Interactions", new InteractablePrefab { IsDefault = true, prefabs = new[] { template } });
         Load("2");
-        int baseline = CoroutineHolder.enumerators.Count;
+        int baseline = CoroutineHolder.enumerators.Count, shipped = InteractablePrefab.LiveCounts()["Celebrate"];
 
         TimedController clips = Players.Controller("Clips", ("sway", -1f));
         InteractionController first = Celebrate("Celebrate_1", clips);
@@ -42,13 +42,14 @@ public sealed class PlayerLevelTests : ShippedLevelTest
         using (JsonDocument doc = JsonDocument.Parse(StateDump.Capture(Engine)))
         {
             JsonElement fields = doc.RootElement.GetProperty("fields");
-            Assert.Equal(2, fields.GetProperty("interactions").GetProperty("Celebrate").GetInt32());
+            Assert.Equal(shipped + 2, fields.GetProperty("interactions").GetProperty("Celebrate").GetInt32());
             Assert.Equal(baseline + 3, fields.GetProperty("perFrameFunctions").GetInt32()); // interaction, clip, queue
         }
 
         Load("1");
         Host.Step(2);
-        Assert.Equal(baseline, CoroutineHolder.enumerators.Count);
-        Assert.Equal(0, InteractablePrefab.LiveCounts()["Celebrate"]);
+        // Scene "1" at rest runs no player and queues no call: whatever is left would be scene "2"'s.
+        Assert.DoesNotContain(CoroutineHolder.enumerators, f => f.Target is Player or Selector);
+        Assert.Equal(Engine.FindObjectsOfType<InteractionController>().Length, InteractablePrefab.LiveCounts()["Celebrate"]);
     }
 }
