@@ -191,16 +191,23 @@ public sealed class CameraMannedTests : SharedTouchTest
         Assert.True(clouds.translationValues.Y > 0f);
         Assert.True(cloudsObject.Transform.Position.X < 0f);
 
-        // A second giver under the same name is ignored, and its going leaves the first connected.
+        // A second giver under the same name is ignored, and its going leaves the first in place for new receivers.
         CameraManned rival = new SceneObject("Rival").AddComponent<CameraManned>();
         rival.inputGiverType = new NamedChannel("LabCamera");
         Host.Step();
         Engine.Destroy(rival.SceneObject);
         Host.Step();
+        CameraManned haze = new SceneObject("Haze").AddComponent<CameraManned>();
+        haze.targets = [new CameraManned.Tuple { target = anchor }];
+        haze.inputType = CameraManned.InputType.Data;
+        haze.targetToReceiveFrom = new NamedChannel("LabCamera");
+        Host.Step();
         lab.translationValues = new Vector2(-4f, 0f);
         Host.Step();
         Assert.Equal(new Vector3(-4f, 0f, 0f), clouds.inputAxis);
-        Assert.Equal(1, lab.ReceiverCount);
+        Assert.Equal(new Vector3(-4f, 0f, 0f), haze.inputAxis);
+        Assert.Equal(2, lab.ReceiverCount);
+        Engine.Destroy(haze.SceneObject);
 
         // Leaning for long, the clouds stay in their bounds; a destroyed receiver is dropped.
         lab.translationValues = new Vector2(600f, 0f);
