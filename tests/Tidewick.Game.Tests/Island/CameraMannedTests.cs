@@ -221,7 +221,7 @@ public sealed class CameraMannedTests : SharedTouchTest
     [Theory]
     [InlineData(false, -1f)]
     [InlineData(true, 1f)]
-    public void An_orbiting_camera_turns_its_yaw_against_the_drag_and_keeps_its_distance(bool reverse, float sign)
+    public void An_orbiting_camera_turns_by_the_drag_as_its_axis_says_and_keeps_its_distance(bool reverse, float sign)
     {
         var target = new SceneObject("Globe");
         target.Transform.Position = new Vector3(1f, 2f, 3f);
@@ -232,17 +232,20 @@ public sealed class CameraMannedTests : SharedTouchTest
         Start();
         Host.Input.TouchDown(0, MidX, MidY);
         Host.Step();
-        var yaws = new List<float>();
+        var turns = new List<Vector2>();
         for (int i = 1; i <= 6; i++)
         {
-            Host.Input.TouchMove(0, MidX + 30 * i, MidY);
+            // Right and up on the screen.
+            Host.Input.TouchMove(0, MidX + 30 * i, MidY - 10 * i);
             Host.Step();
-            yaws.Add(Delimitor.ClampAngle(manned.rotationValues.X));
+            turns.Add(new Vector2(Delimitor.ClampAngle(manned.rotationValues.X), Delimitor.ClampAngle(manned.rotationValues.Y)));
         }
-        // Default gain 1, times the distance 5: 30 px turn the yaw by 30 × 5 × dt degrees a frame.
-        Assert.Equal(sign * 30f * 5f * Dt, yaws[^1] - yaws[^2], 3);
-        Assert.Equal(0f, Delimitor.ClampAngle(manned.rotationValues.Y), 4);
-        Host.Input.TouchUp(0, MidX + 180, MidY);
+        // Default gain 1, times the distance 5: 30 px turn the yaw by 30 × 5 × dt degrees a frame; the pitch
+        // takes the vertical movement the other way round.
+        Vector2 turn = turns[^1] - turns[^2];
+        Assert.Equal(sign * 30f * 5f * Dt, turn.X, 3);
+        Assert.Equal(-sign * 10f * 5f * Dt, turn.Y, 3);
+        Host.Input.TouchUp(0, MidX + 180, MidY - 60);
         Host.Step(120);
         Assert.Equal(5f, Vector3.Distance(manned.Transform.Position, target.Transform.Position), 3);
         Quaternion wanted = Quaternion.Euler(manned.rotationValues.Y, manned.rotationValues.X, 0f);
