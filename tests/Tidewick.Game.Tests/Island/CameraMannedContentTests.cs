@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Navigation;
 using Varnok.Tools;
 using Move = Varnok.Tools.TouchCovfefe.EMovement;
@@ -98,5 +99,31 @@ public sealed class CameraMannedContentTests : DataFolderTest
         Assert.True(lab.translationValues.X > 1f, $"pan {lab.translationValues}");
         Assert.True(lab.Transform.Position.X > 1f);
         Assert.True(clouds.translationValues.X < 0f && Engine.Find("Clouds")!.Transform.Position.X < 0f);
+    }
+
+    [Fact]
+    public void A_held_pan_with_the_clouds_leaning_and_the_sign_wobbling_allocates_nothing_per_frame()
+    {
+        Engine.Scenes.LoadPrepared(Engine.Resources.Content.PrepareSceneFile("scenes/Lab.scene.json"), "Lab");
+        Host.Step();
+        TouchCovfefe wobble = Engine.Find("Sign")!.GetComponent<TouchCovfefe>()!;
+        wobble.effects[0].time = 100f;
+        wobble.StartCase(0);
+        float x = 640;
+        Host.Input.TouchDown(0, x, 360);
+        Host.Step();
+        void Hold()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                x -= 3f;
+                Host.Input.TouchMove(0, x, 360);
+                Host.Step();
+            }
+        }
+        Hold();
+        Assert.True(Engine.Find("LabCamera")!.GetComponent<CameraManned>()!.controlled);
+        Assert.Equal(0, SteadyAllocation.Least(Hold));
+        Assert.NotEqual(0f, Engine.Find("Clouds")!.GetComponent<CameraManned>()!.translationValues.X);
     }
 }
