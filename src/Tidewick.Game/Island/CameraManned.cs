@@ -143,6 +143,7 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
         started = true;
         base.Start();
         AxisChannels.Register((IAxisGiver)this);
+        CameraMannedReport.Register(Engine);
     }
 
     protected override void OnDestroy()

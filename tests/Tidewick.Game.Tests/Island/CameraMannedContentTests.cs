@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tidewick.Platform;
 using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Navigation;
@@ -99,6 +100,12 @@ public sealed class CameraMannedContentTests : DataFolderTest
         Assert.True(lab.translationValues.X > 1f, $"pan {lab.translationValues}");
         Assert.True(lab.Transform.Position.X > 1f);
         Assert.True(clouds.translationValues.X < 0f && Engine.Find("Clouds")!.Transform.Position.X < 0f);
+
+        using JsonDocument report = JsonDocument.Parse(StateDump.Capture(Engine));
+        JsonElement[] cameras = [.. report.RootElement.GetProperty("fields").GetProperty("mannedCameras").EnumerateArray()];
+        Assert.Equal(new[] { "LabCamera", "Clouds" }, cameras.Select(c => c.GetProperty("path").GetString()));
+        Assert.Equal(lab.translationValues.X, cameras[0].GetProperty("translation")[0].GetSingle());
+        Assert.False(cameras[0].GetProperty("controlled").GetBoolean());
     }
 
     [Fact]
