@@ -11,7 +11,9 @@ public sealed class TouchCovfefeTests : GameTest
         new() { movement = movement, time = time, movementQt = k, valueMaxF = peak, valueMax = new Vector2(x, y) };
 
     /// <summary>A sprite at rest (local z −0.2, angle <paramref name="angle"/>, scale 1) under a pivot at z −0.5.</summary>
-    private TouchCovfefe Sprite(float angle = 0f, params TouchCovfefe.Data[] effects)
+    private TouchCovfefe Sprite(float angle = 0f, params TouchCovfefe.Data[] effects) => Sprite(angle, false, effects);
+
+    private TouchCovfefe Sprite(float angle, bool startOnAwake, params TouchCovfefe.Data[] effects)
     {
         var pivot = new SceneObject("Pivot");
         pivot.Transform.Position = new Vector3(2f, 1f, -0.5f);
@@ -22,6 +24,7 @@ public sealed class TouchCovfefeTests : GameTest
         sprite.Transform.Rotation = Quaternion.Euler(0f, 0f, angle);
         TouchCovfefe wobble = sprite.AddComponent<TouchCovfefe>();
         wobble.effects = effects;
+        wobble.startOnAwake = startOnAwake;
         sprite.SetActive(true);
         return wobble;
     }
@@ -133,6 +136,16 @@ public sealed class TouchCovfefeTests : GameTest
         Assert.True(scale.IsRunning);
         Host.Step(35);
         Assert.True(second.IsRunning);
+    }
+
+    [Fact]
+    public void Started_on_awake_every_case_runs_from_the_first_frame()
+    {
+        TouchCovfefe wobble = Sprite(0f, true, Case(Move.rotation, 1f, 3, peak: 12f), Case(Move.scale, 1f, 2, x: 1.2f, y: 1.2f));
+        Assert.True(wobble.GetCoroutine(Move.rotation)!.IsRunning && wobble.GetCoroutine(Move.scale)!.IsRunning);
+        Assert.Null(wobble.GetCoroutine(Move.translation));
+        Host.Step();
+        Assert.InRange(Angle(wobble.Transform), 10f, 12f);
     }
 
     [Fact]
