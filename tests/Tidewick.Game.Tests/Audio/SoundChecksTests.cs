@@ -30,6 +30,10 @@ public class SoundChecksTests
         ["ambience_birds"] = (5f, 30f, -28f),
         ["sail_loop"] = (5f, 30f, -28f),
         ["creak_loop"] = (5f, 30f, -28f),
+        ["boing"] = (0.6f, 0.8f, -9f),
+        ["chime"] = (1.2f, 1.4f, -9f),
+        ["drip"] = (0.6f, 0.75f, -14f),
+        ["gull_squawk"] = (0.3f, 0.5f, -16f),
     };
 
     [Fact]
@@ -40,6 +44,7 @@ public class SoundChecksTests
         [
             "click", "coin", "splash", "splash_small", "win_jingle", "music_island",
             "hop_0", "hop_1", "hop_2", "cheer", "paddle", "paddle_small", "ambience_waves", "ambience_birds", "sail_loop", "creak_loop",
+            "boing", "chime", "drip_0", "drip_1", "drip_2", "gull_squawk_0", "gull_squawk_1",
         ];
         foreach (string name in required)
         {

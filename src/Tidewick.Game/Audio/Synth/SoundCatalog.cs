@@ -32,6 +32,7 @@ internal static class SoundCatalog
         recipes.AddRange(FanfareSounds.Recipes());
         recipes.AddRange(MusicSounds.Recipes());
         recipes.AddRange(AmbienceSounds.Recipes());
+        recipes.AddRange(PropAmbientSounds.Recipes());
         return recipes;
     }
 
