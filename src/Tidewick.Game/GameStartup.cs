@@ -50,6 +50,7 @@ public static class GameStartup
         fields.Set("perFrameFunctions", static () => Varnok.Tools.CoroutineHolder.enumerators.Count);
         fields.Set("interactions", static () => Varnok.Tools.InteractablePrefab.LiveCounts());
         SaveStoreReport.Register(engine);
+        Varnok.Tools.AudioReport.Register(engine);
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>

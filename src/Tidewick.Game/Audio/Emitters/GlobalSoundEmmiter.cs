@@ -38,6 +38,9 @@ public sealed class GlobalSoundEmmiter : MonoSingleton<GlobalSoundEmmiter>
 
     public IReadOnlyDictionary<string, SoundContainer?> Speakers => _speakers;
 
+    /// <summary>The state report's view: idle and live sources per template.</summary>
+    public SortedDictionary<string, object> DescribePools() => Sources.Describe();
+
     private AudioSourcePool Sources => _sources ??= new AudioSourcePool(this);
 
     public override void Init()

@@ -13,6 +13,9 @@ internal sealed class AudioSourcePool
 
     private readonly Component _owner;
 
+    // Every source made, per template name, for the state report's live counts.
+    private readonly Dictionary<string, List<AudioSource>> _made = new(StringComparer.Ordinal);
+
     public AudioSourcePool(Component owner) => _owner = owner;
 
     public Dictionary<string, Stack<AudioSource>> Idle { get; } = new(StringComparer.Ordinal);
@@ -98,6 +101,18 @@ internal sealed class AudioSourcePool
         }
     }
 
+    /// <summary>Per template name (in name order): idle sources, and live ones (made, not destroyed, not idle).</summary>
+    public SortedDictionary<string, object> Describe()
+    {
+        var report = new SortedDictionary<string, object>(StringComparer.Ordinal);
+        foreach ((string name, List<AudioSource> made) in _made)
+        {
+            int idle = Idle.TryGetValue(name, out Stack<AudioSource>? stack) ? stack.Count : 0;
+            report[name] = new { idle, live = made.Count(s => !Extensions.IsNull(s)) - idle };
+        }
+        return report;
+    }
+
     public static void Place(AudioSource source, AudioClip? clip, Vector3 position, float pitch, bool loop, SceneObject? parent)
     {
         source.Clip = clip;
@@ -148,12 +163,12 @@ internal sealed class AudioSourcePool
         {
             var obj = new SceneObject(DefaultName);
             obj.Transform.SetParent(_owner.Transform, false);
-            return obj.AddComponent<AudioSource>();
+            return Made(DefaultName, obj.AddComponent<AudioSource>());
         }
         SceneObject copy = Engine.Instantiate(DefaultTemplate, _owner.Transform);
         copy.Name = DefaultName;
         copy.SetActive(true);
-        return copy.GetComponentInChildren<AudioSource>(includeInactive: true) ?? copy.AddComponent<AudioSource>();
+        return Made(DefaultName, copy.GetComponentInChildren<AudioSource>(includeInactive: true) ?? copy.AddComponent<AudioSource>());
     }
 
     private AudioSource Make(SceneObject template)
@@ -161,6 +176,18 @@ internal sealed class AudioSourcePool
         SceneObject copy = Engine.Instantiate(template, _owner.Transform);
         copy.Name = template.Name;
         copy.SetActive(true);
-        return copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>();
+        return Made(template.Name, copy.GetComponent<AudioSource>() ?? copy.AddComponent<AudioSource>());
+    }
+
+    private AudioSource Made(string name, AudioSource source)
+    {
+        if (!_made.TryGetValue(name, out List<AudioSource>? list))
+        {
+            list = new List<AudioSource>();
+            _made.Add(name, list);
+        }
+        list.RemoveAll(static s => Extensions.IsNull(s)); // detached sources end destroyed: do not keep them
+        list.Add(source);
+        return source;
     }
 }

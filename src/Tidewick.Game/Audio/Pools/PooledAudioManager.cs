@@ -41,6 +41,9 @@ public sealed class PooledAudioManager : MonoSingleton<PooledAudioManager>
     /// <summary>The player now holding each speaker, or none.</summary>
     public IReadOnlyDictionary<string, AudioPlayer?> Speakers => _speakers;
 
+    /// <summary>The state report's view: idle and live sources per template.</summary>
+    public SortedDictionary<string, object> DescribePools() => Sources.Describe();
+
     private AudioSourcePool Sources => _sources ??= new AudioSourcePool(this);
 
     public override void Init()

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tidewick.Platform;
 using Varnok.Tidewick.Tests.Levels;
 using Varnok.Tools;
@@ -33,6 +34,13 @@ public sealed class LevelSoundTests : ShippedLevelTest
         Assert.Equal(1, voices.Count(v => v.Clip == "music_island"));
         Assert.Equal("music_island", PooledAudioManager.Instance.Speakers["Music"]!.elements!.Clip!.Name);
         Assert.Equal(AudioGroup.Music, manager.Find("Music")!.SceneObject.GetComponent<AudioSource>()!.OutputGroup);
+        using (JsonDocument doc = JsonDocument.Parse(StateDump.Capture(Engine)))
+        {
+            JsonElement audio = doc.RootElement.GetProperty("fields").GetProperty("audio");
+            Assert.Equal("{\"idle\":0,\"live\":1}", audio.GetProperty("pools").GetProperty("Music").GetRawText().Replace(" ", "").Replace("\n", ""));
+            Assert.Equal(2, audio.GetProperty("emitterPools").GetProperty("Ambient").GetProperty("live").GetInt32());
+            Assert.Equal("music_island", audio.GetProperty("speakers").GetProperty("Music").GetString());
+        }
 
         Host.Step(60 * 12); // the loops go on, and whatever drips or cries came went back to their stack
         voices = Voices();
