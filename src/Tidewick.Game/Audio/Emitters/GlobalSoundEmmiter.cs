@@ -140,6 +140,10 @@ public sealed class GlobalSoundEmmiter : MonoSingleton<GlobalSoundEmmiter>
     public static AudioSource? PlaySound(AudioClip? clip, Vector3 position, float pitch, Func<AudioSource, bool>? releaseCondition, bool loop,
         Action<int>? whenSoundStop, SceneObject? parent, string? audioSource)
     {
+        if (clip == null)
+        {
+            return null; // the release routine never gives back a source without a clip: take none
+        }
         AudioSource? source = IsSourceExisting(audioSource) ? GetAudioSource(audioSource!) : GetAudioSource();
         return source == null ? null : PlaySound(clip, source, position, pitch, releaseCondition, loop, whenSoundStop, parent, string.Empty);
     }

@@ -135,6 +135,8 @@ public sealed class PooledAudioManagerTests : GameTest
         // An unknown template name plays on a default source.
         Assert.Equal("AudioPool", PooledAudioManager.PlaySoundFlowControl(bank.audioClips[0], Vector3.Zero, 1f, null, false, null, null, "Nowhere")!.SceneObject.Name);
         Assert.False(PooledAudioManager.IsSourceExisting("Nowhere"));
+        Assert.Null(PooledAudioManager.PlaySoundFlowControl(null, Vector3.Zero, 1f, null, false, null, null, "Ambient3D")); // takes no source it could never give back
+        Assert.Equal(1, Idle(m.Pool, "Ambient3D"));
         AudioSource own = PooledAudioManager.GetAudioSource_SelfManaged(Clip(bank), null)!;
         Assert.Equal("Music", own.SceneObject.Name);
         Host.Step(40);
