@@ -53,6 +53,7 @@ public static class GameStartup
         SaveStoreReport.Register(engine);
         fields.Set("inventory", () => Inventory.Report(engine));
         Varnok.Tools.ClipsAndEffectsReport.Register(engine);
+        Varnok.Tools.AudioReport.Register(engine);
     }
 
     /// <summary>The main camera's position and size with the screen it lays out for; null without a camera.</summary>

@@ -81,8 +81,8 @@ public static class ClipsAndEffectsContentCheck
         {
             return;
         }
-        (string Axis, AnimationCurve Curve)[] axes = { ("x", value.curve.x), ("y", value.curve.y), ("z", value.curve.z) };
-        foreach ((string axis, AnimationCurve curve) in axes)
+        (string Axis, AnimationCurve? Curve)[] axes = { ("x", value.curve.x), ("y", value.curve.y), ("z", value.curve.z) };
+        foreach ((string axis, AnimationCurve? curve) in axes)
         {
             // An axis left to the curve type's default ramps 0 → 1 over the pass instead of standing still.
             if (IsDefaultRamp(curve))
@@ -92,6 +92,6 @@ public static class ClipsAndEffectsContentCheck
         }
     }
 
-    private static bool IsDefaultRamp(AnimationCurve curve) =>
-        curve.Length == 2 && curve[0] == new Keyframe(0f, 0f) && curve[1] == new Keyframe(1f, 1f);
+    private static bool IsDefaultRamp(AnimationCurve? curve) =>
+        curve != null && curve.Length == 2 && curve[0] == new Keyframe(0f, 0f) && curve[1] == new Keyframe(1f, 1f);
 }

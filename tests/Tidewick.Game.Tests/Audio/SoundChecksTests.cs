@@ -41,6 +41,9 @@ public class SoundChecksTests
         ["ambience_birds"] = (5f, 30f, -28f),
         ["sail_loop"] = (5f, 30f, -28f),
         ["creak_loop"] = (5f, 30f, -28f),
+        ["boing"] = (0.6f, 0.8f, -9f),
+        ["drip"] = (0.6f, 0.75f, -14f),
+        ["gull_squawk"] = (0.3f, 0.5f, -16f),
     };
 
     [Fact]
@@ -53,6 +56,7 @@ public class SoundChecksTests
             "hop_0", "hop_1", "hop_2", "cheer", "paddle", "paddle_small", "ambience_waves", "ambience_birds", "sail_loop", "creak_loop",
             "whoosh", "bell_c", "bell_e", "bell_g", "soft_step", "puzzle_step_0", "puzzle_win", "puzzle_miss", "chime",
             "treasure_fanfare", "cavern_fanfare", "clink", "level_complete",
+            "boing", "drip_0", "drip_1", "drip_2", "gull_squawk_0", "gull_squawk_1",
         ];
         foreach (string name in required)
         {

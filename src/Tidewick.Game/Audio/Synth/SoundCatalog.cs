@@ -33,6 +33,7 @@ internal static class SoundCatalog
         recipes.AddRange(PuzzleSounds.Recipes());
         recipes.AddRange(MusicSounds.Recipes());
         recipes.AddRange(AmbienceSounds.Recipes());
+        recipes.AddRange(PropAmbientSounds.Recipes());
         return recipes;
     }
 

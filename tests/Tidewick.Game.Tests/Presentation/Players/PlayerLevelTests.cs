@@ -48,8 +48,9 @@ public sealed class PlayerLevelTests : ShippedLevelTest
 
         Load("1");
         Host.Step(2);
-        // Scene "1" at rest runs no player and queues no call: whatever is left would be scene "2"'s.
-        Assert.DoesNotContain(CoroutineHolder.enumerators, f => f.Target is Player or Selector);
-        Assert.Equal(Engine.FindObjectsOfType<InteractionController>().Length, InteractablePrefab.LiveCounts()["Celebrate"]);
+        // Scene "1" at rest runs only its own music and ambience and queues no call: whatever else is left would be
+        // scene "2"'s.
+        Assert.DoesNotContain(CoroutineHolder.enumerators, f => f.Target is (Player or Selector) and not (AudioPlayer or SoundContainer));
+        Assert.Equal(Engine.FindObjectsOfType<InteractionController>().Count(c => c._name == "Celebrate"), InteractablePrefab.LiveCounts()["Celebrate"]);
     }
 }
