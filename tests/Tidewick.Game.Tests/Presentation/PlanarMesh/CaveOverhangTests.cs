@@ -25,9 +25,9 @@ public sealed class CaveOverhangTests : ShippedLevelTest
     }
 
     [Theory]
-    [InlineData("CaveOverhang", 45)]
-    [InlineData("CaveOverhangShadow", 34)]
-    public void Each_mesh_turns_counter_clockwise_fills_its_outline_grows_its_rim_and_catches_no_press(string name, int order)
+    [InlineData("CaveOverhang")]
+    [InlineData("CaveOverhangShadow")]
+    public void Each_mesh_turns_counter_clockwise_fills_its_outline_grows_its_rim_and_catches_no_press(string name)
     {
         Load("1");
         MeshGenerator g = Generator(name);
@@ -37,11 +37,25 @@ public sealed class CaveOverhangTests : ShippedLevelTest
         Assert.Equal(MeshGeneratorReport.OutlineArea(g), MeshGeneratorReport.FillArea(g), 3);
         Assert.True(g.RimGrown);
         Assert.DoesNotContain(g.SceneObject.GetComponents<Component>(), c => c is Collider2D or Collider);
+    }
 
-        // Ground layers draw under the hero on "Default": the ledge over the cliff, the shadow under the light pool.
-        var renderer = g.GetComponent<MeshRenderer>()!;
-        Assert.Equal("Ground", renderer.SortingLayerName);
-        Assert.Equal(order, renderer.SortingOrder);
+    [Fact]
+    public void The_ledge_draws_over_the_cliff_under_the_planks_the_shadow_over_the_floor_under_the_light_both_under_the_hero()
+    {
+        Load("1");
+        Renderer ledge = Generator("CaveOverhang").GetComponent<MeshRenderer>()!;
+        Renderer shadow = Generator("CaveOverhangShadow").GetComponent<MeshRenderer>()!;
+        Renderer light = Engine.Find("Cave Light")!.GetComponent<SpriteRenderer>()!;
+        SortingGroup hero = BiloAgent.instance!.GetComponentInChildren<SortingGroup>()!;
+        static int Order(TerrainLayer layer) => TerrainLayers.Placement(layer).Order;
+
+        foreach (Renderer r in new[] { ledge, shadow })
+        {
+            Assert.Equal(TerrainLayers.GroundSortingLayer, r.SortingLayerName);
+            Assert.True(r.SortingLayerId < hero.SortingLayerId, $"{r.SceneObject.Name} would hide the hero");
+        }
+        Assert.InRange(ledge.SortingOrder, new[] { Order(TerrainLayer.RockFace), Order(TerrainLayer.RockTop), Order(TerrainLayer.CliffGrass) }.Max() + 1, Order(TerrainLayer.Wood) - 1);
+        Assert.InRange(shadow.SortingOrder, Order(TerrainLayer.Cave) + 1, light.SortingOrder - 1);
     }
 
     [Fact]
