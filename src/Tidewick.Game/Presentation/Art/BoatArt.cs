@@ -18,15 +18,16 @@ public static class BoatArt
 
     public static IEnumerable<SpriteDefinition> Sprites()
     {
-        yield return SpriteDefinition.FromBox("boat", new SKRect(-0.8f, -1.55f, 0.82f, 0.1f), (c, _) => DrawBoat(c)) with { Footprint = 1.3f };
+        yield return SpriteDefinition.FromBox("boat", new SKRect(-0.8f, -1.55f, 0.82f, 0.14f), (c, _) => DrawBoat(c)) with { Footprint = 1.3f };
         yield return SpriteDefinition.FromBox("boat_sail", new SKRect(-0.06f, -1.0f, 0.66f, 0.1f), (c, _) =>
         {
             c.Translate(-SailOffset.X, SailOffset.Y);
             DrawSail(c);
         });
         yield return SpriteDefinition.FromBox("boat_mast", new SKRect(-0.3f, -1.55f, 0.06f, 0.02f), (c, _) => DrawMast(c));
-        yield return SpriteDefinition.FromBox("boat_hull", new SKRect(-0.8f, -0.53f, 0.82f, 0.1f), (c, _) =>
+        yield return SpriteDefinition.FromBox("boat_hull", new SKRect(-0.8f, -0.53f, 0.82f, 0.14f), (c, _) =>
         {
+            DrawFoamBehind(c);
             DrawHull(c);
             DrawFoamLip(c);
         });
@@ -36,6 +37,7 @@ public static class BoatArt
     {
         DrawMast(canvas);
         DrawSail(canvas);
+        DrawFoamBehind(canvas);
         DrawHull(canvas);
         DrawFoamLip(canvas);
     }
@@ -132,15 +134,41 @@ public static class BoatArt
         }
     }
 
+    /// <summary>The waterline seen from above and in front: an ellipse round the hull, its back half behind it.</summary>
+    private static SKRect FoamRing => new(-0.64f, -0.1f, 0.68f, 0.1f);
+
+    /// <summary>The back of the ring, which shows only beside the stern and the bow.</summary>
+    private static void DrawFoamBehind(SKCanvas canvas)
+    {
+        using var ring = Shapes.Ellipse(FoamRing.MidX, FoamRing.MidY, FoamRing.Width / 2, FoamRing.Height / 2);
+        Ink.Fill(canvas, ring, Palette.Mix(Palette.Foam, Palette.SeaShallow, 0.35));
+    }
+
+    /// <summary>The front of the ring hugging the hull from stern to bow, bubbling along its lower edge; never
+    /// wider than the hull where it meets the water.</summary>
     private static void DrawFoamLip(SKCanvas canvas)
     {
-        var bumps = new List<SKPath> { Shapes.Capsule(new SKRect(-0.68f, 0.0f, 0.72f, 0.07f)) };
-        for (float x = -0.6f; x <= 0.66f; x += 0.12f)
+        SKRect r = FoamRing;
+        float rx = r.Width / 2, ry = r.Height / 2;
+        var parts = new List<SKPath> { Shapes.Ellipse(r.MidX, r.MidY, rx, ry) };
+        for (int i = 1; i < 10; i++)
         {
-            bumps.Add(Shapes.Circle(x, 0.015f, 0.05f));
+            double a = Math.PI * i / 10;
+            parts.Add(Shapes.Circle(r.MidX - rx * 0.94f * (float)Math.Cos(a), r.MidY + ry * 0.72f * (float)Math.Sin(a), 0.038f));
         }
 
-        using var foam = Shapes.Union([.. bumps]);
+        // Splashes climbing the stern and the bow where the hull cuts the water.
+        parts.Add(Shapes.Circle(r.Left + 0.05f, r.MidY - 0.05f, 0.045f));
+        parts.Add(Shapes.Circle(r.Right - 0.03f, r.MidY - 0.06f, 0.045f));
+
+        using var ring = Shapes.Union([.. parts]);
+
+        // Only what lies in front of the hull, up to the splashes.
+        using var hull = HullPath();
+        using var front = ring.Op(hull, SKPathOp.Difference);
+        using var below = new SKPath();
+        below.AddRect(new SKRect(r.Left - 0.1f, r.MidY - 0.12f, r.Right + 0.1f, r.Bottom + 0.1f));
+        using var foam = front.Op(below, SKPathOp.Intersect);
         Ink.Outline(canvas, foam, Palette.Translucent(Palette.Outline(Palette.SeaShallow), 0.5), Ink.SmallStroke);
         Ink.Fill(canvas, foam, Palette.Foam);
         Ink.ShadeCrescent(canvas, foam, Palette.Mix(Palette.Foam, Palette.SeaShallow, 0.35));

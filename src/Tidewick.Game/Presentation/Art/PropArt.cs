@@ -11,7 +11,28 @@ public static class PropArt
         yield return SpriteDefinition.FromBox("palm_tree", new SKRect(-1.05f, -2.62f, 1.68f, 0.07f), (c, _) => DrawPalm(c)) with { Footprint = 0.6f };
         yield return SpriteDefinition.FromBox("pontoon_plank", new SKRect(-0.52f, -0.14f, 0.52f, 0.14f), (c, _) => DrawPlank(c, 1.0f));
         yield return SpriteDefinition.FromBox("pontoon", new SKRect(-0.67f, -1.42f, 0.67f, 0.09f), (c, info) => DrawPontoon(c, info.CreateRandom()));
+
+        // The dressing a pontoon's railing puts on a plank raft: posts pivoted at their foot, the rope at the height
+        // of the post tops it hangs between, RailingSpan long.
+        yield return SpriteDefinition.FromBox("pontoon_post", new SKRect(-0.1f, -PostHeight - 0.04f, 0.1f, 0.04f),
+            (c, _) => DrawPost(c, 0f, -PostHeight, 0f, foam: false));
+        yield return SpriteDefinition.FromBox("pontoon_post_wet", new SKRect(-0.16f, -PostHeight - 0.04f, 0.16f, 0.1f),
+            (c, _) => DrawPost(c, 0f, -PostHeight, 0.03f, foam: true));
+        yield return SpriteDefinition.FromBox("pontoon_rope", new SKRect(-RailingSpan / 2 - 0.04f, -0.05f, RailingSpan / 2 + 0.04f, RopeSag + 0.05f),
+            (c, _) =>
+            {
+                using var rope = Shapes.SmoothOpen([new(-RailingSpan / 2, 0f), new(0f, RopeSag), new(RailingSpan / 2, 0f)]);
+                DrawRope(c, rope);
+            });
     }
+
+    /// <summary>How far a railing post stands up from its foot, in units.</summary>
+    public const float PostHeight = 0.3f;
+
+    /// <summary>The length the rope sprite is drawn at; a railing stretches it to the gap between its posts.</summary>
+    public const float RailingSpan = 1f;
+
+    private const float RopeSag = 0.1f;
 
     private static void DrawPalm(SKCanvas canvas)
     {

@@ -240,6 +240,39 @@ public sealed class GeneratedArtTests(GeneratedArtFixture art, ITestOutputHelper
         }
     }
 
+    [Theory]
+    [InlineData("boat_hull")]
+    [InlineData("boat")]
+    public void The_foam_under_the_keel_hugs_the_hull_instead_of_sticking_out_past_it(string name)
+    {
+        var sprite = Sheet.Get(name);
+        var pixels = Pixels.Of(Sheet, sprite);
+        int w = sprite.Rect.Width, h = sprite.Rect.Height;
+        float pivotRow = (1 - sprite.PivotY) * h;
+        int keelRow = (int)MathF.Ceiling(pivotRow + 0.06f * sprite.PixelsPerUnit); // 0.06 u under the waterline
+
+        int Span(int row)
+        {
+            int left = w, right = -1;
+            for (int x = 0; x < w; x++)
+            {
+                if (pixels[(row * w + x) * 4 + 3] > 32)
+                {
+                    left = Math.Min(left, x);
+                    right = x;
+                }
+            }
+
+            return right - left + 1;
+        }
+
+        // A strip as long as the hull (the old lip) is over nine tenths of its width there; the ring narrows below.
+        int widest = Enumerable.Range(0, h).Max(Span);
+        int widestUnder = Enumerable.Range(keelRow, h - keelRow).Max(Span);
+        Assert.True(widestUnder > 0, $"{name} has no foam under its keel");
+        Assert.True(widestUnder <= 0.87f * widest, $"{name}: the foam under the keel is {widestUnder} px wide against the hull's {widest} px");
+    }
+
     [Fact]
     public void Contact_sheet_is_a_readable_png_showing_everything()
     {
