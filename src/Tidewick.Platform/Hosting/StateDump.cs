@@ -6,7 +6,8 @@ namespace Tidewick.Platform;
 /// Writes what tests of a whole run need to observe, as one JSON object: "scene" (the active scene's name),
 /// "frames" (frames run), "errors" (the log's error count), "observables" (every object with an
 /// <see cref="Observable"/>, inactive ones included: "path" from its root with "/", "active" in the hierarchy,
-/// "activeSelf", "position" [x, y, z] in world space) and "fields" (from <see cref="StateDumpFields"/>).
+/// "activeSelf", "position" [x, y, z] in world space, "localPosition", "localEulerAngles" in degrees in [0, 360) and
+/// "localScale", each [x, y, z]) and "fields" (from <see cref="StateDumpFields"/>).
 /// </summary>
 public static class StateDump
 {
@@ -26,16 +27,14 @@ public static class StateDump
             foreach (Observable o in found)
             {
                 Transform t = o.Transform;
-                Vector3 p = t.Position;
                 w.WriteStartObject();
                 w.WriteString("path", PathOf(t));
                 w.WriteBoolean("active", o.SceneObject.ActiveInHierarchy);
                 w.WriteBoolean("activeSelf", o.SceneObject.ActiveSelf);
-                w.WriteStartArray("position");
-                w.WriteNumberValue(p.X);
-                w.WriteNumberValue(p.Y);
-                w.WriteNumberValue(p.Z);
-                w.WriteEndArray();
+                WriteVector(w, "position", t.Position);
+                WriteVector(w, "localPosition", t.LocalPosition);
+                WriteVector(w, "localEulerAngles", t.LocalEulerAngles);
+                WriteVector(w, "localScale", t.LocalScale);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -64,6 +63,15 @@ public static class StateDump
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
+    }
+
+    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WriteStartArray(name);
+        w.WriteNumberValue(v.X);
+        w.WriteNumberValue(v.Y);
+        w.WriteNumberValue(v.Z);
+        w.WriteEndArray();
     }
 
     /// <summary>Names from the root down, joined by "/".</summary>

@@ -14,7 +14,10 @@ public sealed class StateDumpTests
         var chest = new SceneObject("Chest");
         chest.Transform.SetParent(island.Transform);
         chest.Transform.LocalPosition = new Vector3(1f, 2f, 0f);
+        chest.Transform.LocalEulerAngles = new Vector3(0f, 0f, -30f);
+        chest.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         island.Transform.Position = new Vector3(10f, 0f, 0f);
+        island.Transform.LocalScale = new Vector3(1f, 1f, 2f); // the local scale, not the world one, is reported
         chest.AddComponent<Observable>();
         var hidden = new SceneObject("Hidden");
         hidden.AddComponent<Observable>();
@@ -37,7 +40,14 @@ public sealed class StateDumpTests
         Assert.Equal(new[] { "Island/Chest", "Hidden" }, observed.Select(o => o.GetProperty("path").GetString()));
         Assert.True(observed[0].GetProperty("active").GetBoolean());
         Assert.Equal(new[] { 11f, 2f, 0f }, observed[0].GetProperty("position").EnumerateArray().Select(v => v.GetSingle()));
+        Assert.Equal(new[] { 1f, 2f, 0f }, Vector(observed[0], "localPosition"));
+        // Angles read back in [0, 360): −30° about z is 330°.
+        Assert.Equal(330f, Vector(observed[0], "localEulerAngles")[2], 3);
+        Assert.Equal(new[] { 2f, 1f, 1f }, Vector(observed[0], "localScale"));
         Assert.False(observed[1].GetProperty("active").GetBoolean());
         Assert.Equal(2, engine.Log.ErrorCount);
     }
+
+    private static float[] Vector(JsonElement observable, string name) =>
+        observable.GetProperty(name).EnumerateArray().Select(v => v.GetSingle()).ToArray();
 }
