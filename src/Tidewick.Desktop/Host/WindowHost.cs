@@ -60,6 +60,9 @@ public sealed class WindowHost
     /// <summary>Called once after the first frame has been presented.</summary>
     public Action? FirstFramePresented { get; set; }
 
+    /// <summary>F11 and Alt+Enter leave the window as it is (a recording or replay keeps its size).</summary>
+    public bool KeepSize { get; init; }
+
     /// <summary>Runs frames until the budget is spent, the game quits or the window is closed.</summary>
     public void Run(int? frameBudget, string? screenshotPath)
     {
@@ -154,7 +157,7 @@ public sealed class WindowHost
     /// <summary>Handles the window's own keys; returns whether a screenshot was asked for.</summary>
     private bool HandleHostKeys()
     {
-        if (HostPolicy.IsFullscreenToggle(_raw, _parts.Input.AltHeld))
+        if (!KeepSize && HostPolicy.IsFullscreenToggle(_raw, _parts.Input.AltHeld))
         {
             _parts.Window.ToggleFullscreen();
         }
