@@ -33,15 +33,7 @@ internal sealed class ReplaySession
             var carrier = new SceneObject("ReplayRecorder");
             engine.Scenes.SurviveSceneLoads(carrier);
             ReplayInputIngame recorder = carrier.AddComponent<ReplayInputIngame>();
-            if (Camera.GetMain(engine) == null)
-            {
-                engine.Log.Warning($"Recording \"{name}\": the start scene has no main camera; the screen size is recorded instead.");
-            }
             recorder._in = new ReplayInput(name);
-            if (recorder._in.initialResolution == default)
-            {
-                recorder._in.initialResolution = new Vector2(engine.Application.ScreenWidth, engine.Application.ScreenHeight);
-            }
             fields.Set("recording", () => new { name, instructions = recorder._in.intstructionQt });
             fields.Set("replay", static () => null);
             return new ReplaySession(engine, recorder, name, null);

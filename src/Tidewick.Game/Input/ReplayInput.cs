@@ -38,6 +38,11 @@ public sealed class ReplayInput : IPointerRecording
         {
             initialResolution = new Vector2(camera.PixelWidth, camera.PixelHeight);
         }
+        else if (engine != null)
+        {
+            // Before the scene's camera is up: the screen it will have (a camera's pixel size is the screen's).
+            initialResolution = new Vector2(Math.Max(1, engine.Application.ScreenWidth), Math.Max(1, engine.Application.ScreenHeight));
+        }
     }
 
     public string? Name => name;

@@ -91,6 +91,27 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal(expected, Positions(windowed));
     }
 
+    [SkippableTheory]
+    [InlineData("1", "IslandWalk")]
+    [InlineData("2", "BaySail")]
+    public void A_shipped_replay_in_the_window_reaches_the_positions_of_the_headless_run(string scene, string name)
+    {
+        Display.Require();
+        string replay = Path.Combine(Path.GetDirectoryName(GameProcess.Executable)!, "content", "data", "InputReplay", name + ".xml");
+        string headless = File("headless.json");
+        using (var game = new GameProcess(File("h"), null, "--headless", "--scene", scene, "--replay", replay, "--frames", "600", "--dump-state", headless))
+        {
+            Assert.Equal(0, game.WaitForExit(60));
+        }
+        string windowed = File("window.json");
+        using (var game = new GameProcess(File("w"), NoSoundDevice(), "--scene", scene, "--replay", replay, "--frames", "600", "--dump-state", windowed))
+        {
+            Assert.Equal(0, game.WaitForExit(60));
+        }
+
+        Assert.Equal(Positions(headless), Positions(windowed));
+    }
+
     [SkippableFact]
     public void A_recording_that_cannot_be_saved_is_one_error_line_naming_the_file_and_exit_code_1()
     {
