@@ -191,6 +191,48 @@ public sealed class ReplayInputTests : GameTest
     }
 
     [Fact]
+    public void Mutated_files_load_or_raise_the_replay_error_and_nothing_else()
+    {
+        var random = new Random(13);
+        byte[] golden = Encoding.UTF8.GetBytes(Golden);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int loaded = 0;
+        for (int round = 0; round < 4000 && watch.Elapsed < TimeSpan.FromSeconds(3); round++)
+        {
+            byte[] bytes = (byte[])golden.Clone();
+            switch (round % 4)
+            {
+                case 0:
+                    bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+                    break;
+                case 1:
+                    bytes = bytes[..random.Next(bytes.Length)];
+                    break;
+                case 2:
+                    int at = random.Next(bytes.Length);
+                    int length = random.Next(1, 80);
+                    bytes = bytes[..at].Concat(bytes.Skip(Math.Max(0, at - length)).Take(length)).Concat(bytes[at..]).ToArray();
+                    break;
+                default:
+                    string text = Golden.Replace("0.25", new[] { "NaN", "1e39", "-0", "∞", "0,25", "" }[random.Next(6)], StringComparison.Ordinal);
+                    bytes = Encoding.UTF8.GetBytes(text);
+                    break;
+            }
+            try
+            {
+                ReplayInput r = ReplayInputReader.Read(new MemoryStream(bytes), "fuzz.xml");
+                Assert.All(r._datas!, i => Assert.True(float.IsFinite(i.time) && float.IsFinite(i.position.X) && float.IsFinite(i.position.Y)));
+                loaded++;
+            }
+            catch (ReplayFileException e)
+            {
+                Assert.StartsWith("fuzz.xml: ", e.Message);
+            }
+        }
+        Assert.True(loaded > 0);
+    }
+
+    [Fact]
     public void The_touch_manager_walks_an_attached_replay_one_instruction_a_frame()
     {
         TouchEventManager manager = new SceneObject("Touch").AddComponent<TouchEventManager>();

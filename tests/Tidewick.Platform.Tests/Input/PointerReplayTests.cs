@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Input;
 
@@ -44,6 +45,27 @@ public sealed class PointerReplayTests
             fraction = default;
             return cursor;
         }
+    }
+
+    [Fact]
+    public void Warm_frames_of_a_replayed_drag_allocate_nothing()
+    {
+        using var host = new HeadlessHost();
+        var steps = new (ReplayPointerAction, Vector2, float)[600];
+        steps[0] = (ReplayPointerAction.Press, new Vector2(0.5f, 0.5f), 0f);
+        for (int i = 1; i < steps.Length; i++)
+        {
+            steps[i] = (ReplayPointerAction.Drag, new Vector2(0.5f - i * 0.0005f, 0.5f), i / 60f);
+        }
+        InputModule input = InputModule.Of(host.Engine);
+        input.StartReplay(new Steps(steps), 1280, 720);
+        host.Step(60);
+
+        long allocated = SteadyAllocation.Least(() => host.Step(20));
+
+        Assert.True(input.GetMouseButton(0));
+        Assert.False(input.Replay!.Finished);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
