@@ -48,6 +48,8 @@ internal sealed class ReplaySession
             fields.Set("recording", static () => null);
             return new ReplaySession(engine, null, null, source);
         }
+        fields.Set("replay", static () => null);
+        fields.Set("recording", static () => null);
         return null;
     }
 

@@ -110,6 +110,8 @@ public sealed class CommandLineTests
             Assert.Equal("Sample", doc.RootElement.GetProperty("scene").GetString());
             Assert.Equal(7, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("replay").ValueKind);
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("recording").ValueKind);
         }
         finally
         {
