@@ -31,6 +31,12 @@ internal sealed class GameLaunch : IDisposable
 
     public Engine Engine { get; }
 
+    /// <summary>The run's recording or replay, once <see cref="AttachReplaySession"/> made it; null otherwise.</summary>
+    public ReplaySession? Session { get; private set; }
+
+    /// <summary>Starts the recording or replay the command line asked for; call once the start scene is loaded.</summary>
+    public void AttachReplaySession() => Session = ReplaySession.Attach(_options, Engine);
+
     public string StartScene { get; }
 
     /// <summary>The log file, for lines that should not reach the console (the window library's chatter).</summary>
@@ -129,9 +135,11 @@ internal sealed class GameLaunch : IDisposable
             return _reportWritten;
         }
         _finished = true;
+        // The recording is saved by the orderly quit however it came: the budget, the close button, a signal.
+        bool saved = Session?.SaveRecording() ?? true;
         byte[]? report = _options.DumpState != null ? StateDump.Capture(Engine) : null;
         Engine.Shutdown();
-        _reportWritten = report == null || WriteOutput(Engine.Log, "the state report", _options.DumpState!, report);
+        _reportWritten = (report == null || WriteOutput(Engine.Log, "the state report", _options.DumpState!, report)) && saved;
         return _reportWritten;
     }
 

@@ -11,14 +11,25 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options, TextWriter output)
     {
         var clock = new ManualClock(LaunchOptions.FrameSeconds);
-        using GameLaunch launch = GameLaunch.Create(options, clock, headless: true, LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        // A replay runs on the screen it was recorded on.
+        (int width, int height) = options.Replay != null
+            ? (options.WindowWidth, options.WindowHeight)
+            : (LaunchOptions.DefaultWidth, LaunchOptions.DefaultHeight);
+        using GameLaunch launch = GameLaunch.Create(options, clock, headless: true, width, height);
         Engine engine = launch.Engine;
         launch.LoadStartScene();
+        launch.AttachReplaySession();
         StartupMemory.Release();
-        int budget = options.FrameBudget ?? DefaultFrames;
+        // Without a budget a replay ends on the frame of its last instruction.
+        bool untilReplayEnds = options.Replay != null && options.FrameBudget == null;
+        int budget = options.FrameBudget ?? (untilReplayEnds ? int.MaxValue : DefaultFrames);
         int run = 0;
         while (run < budget && !engine.Application.QuitRequested)
         {
+            if (untilReplayEnds && launch.Session!.ReplayFinished)
+            {
+                break;
+            }
             clock.Advance();
             engine.RunFrame();
             run++;

@@ -20,6 +20,14 @@ public sealed class LaunchOptions
     public bool Mute { get; init; }
     public bool NoCache { get; init; }
 
+    /// <summary>The name a window run records the primary button under (<c>replays/NAME.xml</c>).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>The replay read and checked from <see cref="ReplayFile"/>.</summary>
+    public Varnok.Tidewick.ReplayInput? Replay { get; init; }
+
+    public string? ReplayFile { get; init; }
+
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const int MinWidth = 800;

@@ -36,7 +36,8 @@ public static class Program
         var seconds = new Option<string?>("--seconds") { Description = "Run this many seconds of game time (60 frames a second, at most one day), then quit in order.", HelpName = "S" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Give every frame the same time (1/60 s), so runs and screenshots repeat exactly." };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the last frame, write what the window shows to this PNG file.", HelpName = "FILE.png" };
-        var replay = new Option<string?>("--replay") { Description = "Feed recorded input from this XML file (reserved: not supported yet).", HelpName = "FILE.xml" };
+        var replay = new Option<string?>("--replay") { Description = "Play the input recorded in this XML file (window or headless; start the scene it was recorded in). Implies --fixed-step and --seed 0 unless given.", HelpName = "FILE.xml" };
+        var record = new Option<string?>("--record") { Description = "Record the primary button into replays/NAME.xml in the data folder, saved at quit (window only). Implies --fixed-step and --seed 0 unless given.", HelpName = "NAME" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, settings and the log (default: the user's data folder).", HelpName = "DIR" };
         var dumpState = new Option<string?>("--dump-state") { Description = "At quit, write a JSON report: scene, frames, observable objects, error count, game fields.", HelpName = "FILE" };
         var lang = new Option<string?>("--lang") { Description = "Language as a culture name, e.g. \"fr\" or \"zh-Hans\" (default: the system's).", HelpName = "CODE" };
@@ -47,7 +48,7 @@ public static class Program
 
         var root = new RootCommand("Tidewick: a gentle island adventure for young children.")
         {
-            scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute, noCache,
+            scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, record, dataDir, dumpState, lang, window, fullscreen, mute, noCache,
         };
 
         ParseResult result = root.Parse(args);
@@ -62,13 +63,13 @@ public static class Program
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
         }
 
-        LaunchOptions options = Check(result, scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, dataDir, dumpState, lang, window, fullscreen, mute, noCache);
+        LaunchOptions options = Check(result, scene, seed, dev, headless, frames, seconds, fixedStep, screenshot, replay, record, dataDir, dumpState, lang, window, fullscreen, mute, noCache);
         return options.Headless ? HeadlessRunner.Run(options, output) : WindowRunner.Run(options, output);
     }
 
     private static LaunchOptions Check(ParseResult r, Option<string?> scene, Option<string?> seed, Option<bool> dev,
         Option<bool> headless, Option<string?> frames, Option<string?> seconds, Option<bool> fixedStep,
-        Option<string?> screenshot, Option<string?> replay, Option<string?> dataDir, Option<string?> dumpState,
+        Option<string?> screenshot, Option<string?> replay, Option<string?> record, Option<string?> dataDir, Option<string?> dumpState,
         Option<string?> lang, Option<string?> window, Option<bool> fullscreen, Option<bool> mute, Option<bool> noCache)
     {
         int? seedValue = WholeNumber(r.GetValue(seed), "--seed", int.MinValue);
@@ -100,10 +101,39 @@ public static class Program
         }
 
         string? replayFile = r.GetValue(replay);
+        string? recordName = r.GetValue(record);
+        bool fullscreenAsked = r.GetValue(fullscreen);
+        Varnok.Tidewick.ReplayInput? replayInput = null;
+        if (recordName != null)
+        {
+            if (isHeadless)
+            {
+                throw new LaunchException("--record needs a window; it cannot be used with --headless.");
+            }
+            if (replayFile != null)
+            {
+                throw new LaunchException("--record and --replay cannot be used together.");
+            }
+            if (Varnok.Tidewick.ReplayInput.PlainNameFault(recordName) is string fault)
+            {
+                throw new LaunchException($"--record: \"{Shortened(recordName)}\" is not a plain file name ({fault}).");
+            }
+        }
         if (replayFile != null)
         {
             CheckReadable(replayFile, "--replay");
-            throw new LaunchException($"--replay: replaying recorded input is not supported yet (file \"{replayFile}\").");
+            try
+            {
+                replayInput = Varnok.Tidewick.ReplayInputReader.ReadFile(replayFile);
+            }
+            catch (Varnok.Tidewick.ReplayFileException e)
+            {
+                throw new LaunchException($"--replay: {e.Message}");
+            }
+        }
+        if ((recordName != null || replayFile != null) && fullscreenAsked)
+        {
+            throw new LaunchException($"{(recordName != null ? "--record" : "--replay")} keeps the window at the recorded size; it cannot be used with --fullscreen.");
         }
 
         string? language = r.GetValue(lang);
@@ -130,26 +160,53 @@ public static class Program
             }
         }
 
-        (int w, int h) = ParseWindow(r.GetValue(window));
+        string? windowText = r.GetValue(window);
+        (int w, int h) = ParseWindow(windowText);
+        if (replayInput != null)
+        {
+            (w, h) = ReplaySize(replayInput, replayFile!, windowText != null ? (w, h) : null);
+        }
+        bool session = recordName != null || replayInput != null;
         return new LaunchOptions
         {
             Scene = r.GetValue(scene),
-            Seed = seedValue,
+            Seed = seedValue ?? (session ? 0 : null),
             Dev = r.GetValue(dev),
             Headless = isHeadless,
             Frames = frameCount,
             Seconds = secondCount,
-            FixedStep = r.GetValue(fixedStep),
+            FixedStep = r.GetValue(fixedStep) || session,
             Screenshot = shot,
             DataDir = data,
             DumpState = dump,
             Language = language,
             WindowWidth = w,
             WindowHeight = h,
-            Fullscreen = r.GetValue(fullscreen),
+            Fullscreen = fullscreenAsked,
             Mute = r.GetValue(mute),
             NoCache = r.GetValue(noCache),
+            Record = recordName,
+            Replay = replayInput,
+            ReplayFile = replayFile,
         };
+    }
+
+    /// <summary>The screen a replay runs on: the one it was recorded on, which a different --window cannot change.</summary>
+    private static (int Width, int Height) ReplaySize(Varnok.Tidewick.ReplayInput replay, string file, (int W, int H)? asked)
+    {
+        Vector2 res = replay.initialResolution;
+        int w = (int)res.X;
+        int h = (int)res.Y;
+        if (w != res.X || h != res.Y || w < LaunchOptions.MinWidth || h < LaunchOptions.MinHeight || w > 16384 || h > 16384)
+        {
+            throw new LaunchException(FormattableString.Invariant(
+                $"--replay: {file}: initialResolution {res.X}x{res.Y} is not a window size from {LaunchOptions.MinWidth}x{LaunchOptions.MinHeight} to 16384x16384."));
+        }
+        if (asked is (int aw, int ah) && (aw != w || ah != h))
+        {
+            throw new LaunchException($"--replay: {file} was recorded at {w}x{h}; --window {aw}x{ah} would put every press elsewhere.");
+        }
+        return (w, h);
     }
 
     /// <summary>Longest echo of a value the user typed: enough to recognise it, never a screenful.</summary>

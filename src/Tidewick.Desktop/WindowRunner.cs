@@ -22,6 +22,7 @@ public static class WindowRunner
         using RaylibWindow window = load.Meanwhile(() => RaylibWindow.Open(options.WindowWidth, options.WindowHeight, options.Fullscreen));
         using RaylibAudio audio = load.Meanwhile(() => RaylibAudio.Open(engine.Log));
         load.Finish(engine);
+        launch.AttachReplaySession();
         using var renderer = new RaylibRenderer(TextService.Of(engine), engine.Log);
         var sound = new HostSound(engine, options.Mute);
         var parts = new HostParts
@@ -34,7 +35,9 @@ public static class WindowRunner
             InputSink = EngineAdapters.InputSink(engine),
         };
         using TerminationRequest termination = TerminationRequest.Listen();
-        var host = new WindowHost(engine, parts, clock, sound, output) { Termination = termination };
+        // A recording or replay keeps the window at its size, so the recorded resolution holds.
+        bool keepSize = options.Record != null || options.Replay != null;
+        var host = new WindowHost(engine, parts, clock, sound, output) { Termination = termination, KeepSize = keepSize };
         host.FirstFramePresented = () =>
         {
             engine.Log.Info(FormattableString.Invariant(

@@ -66,6 +66,9 @@ public sealed class WindowHost
     /// <summary>Presented frames between two calls of <see cref="Housekeeping"/>: 30 s at 60 frames a second.</summary>
     public int HousekeepingFrames { get; set; } = 1800;
 
+    /// <summary>F11 and Alt+Enter leave the window as it is (a recording or replay keeps its size).</summary>
+    public bool KeepSize { get; init; }
+
     /// <summary>Runs frames until the budget is spent, the game quits or the window is closed.</summary>
     public void Run(int? frameBudget, string? screenshotPath)
     {
@@ -164,7 +167,7 @@ public sealed class WindowHost
     /// <summary>Handles the window's own keys; returns whether a screenshot was asked for.</summary>
     private bool HandleHostKeys()
     {
-        if (HostPolicy.IsFullscreenToggle(_raw, _parts.Input.AltHeld))
+        if (!KeepSize && HostPolicy.IsFullscreenToggle(_raw, _parts.Input.AltHeld))
         {
             _parts.Window.ToggleFullscreen();
         }

@@ -27,6 +27,12 @@ public sealed class TouchEventManager : Component
     /// <summary>The last press hit the level grid's object, with no touchable on it.</summary>
     [RuntimeState] public bool touchGrid;
 
+    // Replay attachment: the cursor walks the attached replay by time; the instruction reached is kept, not acted on.
+    [RuntimeState] public int _fakeInputsInstruction;
+    [RuntimeState] public float _fakeInputBegin;
+    [RuntimeState] public ReplayInput? _fakeInputs;
+    [RuntimeState] public ReplayInput.INPUT? _input;
+
     private readonly List<RaycastHit2D> _hits = new();
     private readonly List<Touchable> _touchables = new();
 
@@ -80,8 +86,21 @@ public sealed class TouchEventManager : Component
 
     public bool IsInputUp() => Input.TouchCount == 1 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled;
 
+    public void StartFakeInput(ReplayInput _in)
+    {
+        Engine.Log.Info("Start Fake Input");
+        _fakeInputsInstruction = 0;
+        _fakeInputs = _in;
+        _input = null;
+        _fakeInputBegin = Engine.Time.Time;
+    }
+
     protected override void Update()
     {
+        if (_fakeInputs != null)
+        {
+            _fakeInputsInstruction = _fakeInputs.GetInstruction(_fakeInputsInstruction, Engine.Time.Time - _fakeInputBegin, out _input);
+        }
         if (IsInputDown())
         {
             MouseDown(GetInputPosition());

@@ -40,7 +40,18 @@ public sealed class InputModule : EngineModule
         }
         _sampledFrame = frame;
         _axesReset = false;
-        Adapter.Sample(Engine.Application.ScreenHeight);
+        Replay?.Feed(Adapter, Engine.Time.UnscaledTime);
+        Adapter.Sample(Engine.Application.ScreenHeight, Engine.Application.ScreenWidth);
+    }
+
+    /// <summary>The recording driving the left button, or null.</summary>
+    public PointerReplaySource? Replay { get; private set; }
+
+    /// <summary>Replays a recording made on a screen of <paramref name="width"/> × <paramref name="height"/> pixels from the next frame on.</summary>
+    public void StartReplay(IPointerRecording recording, int width, int height)
+    {
+        Replay = new PointerReplaySource(recording, width, height);
+        Adapter.StartReplay();
     }
 
     // ---- touches and mouse ----

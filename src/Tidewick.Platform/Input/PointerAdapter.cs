@@ -38,6 +38,14 @@ public sealed class PointerAdapter
     private int _keysDownThisFrame;
     private int _keysHeld;
     private int _screenHeight;
+    private int _screenWidth;
+
+    // Record and replay runs keep positions in screen space, so what a replay injects is what the game reads,
+    // with no second conversion.
+    private bool _screenSpace;
+    private bool _recording;
+    private bool _deviceMuted;
+    private Vector2 _pointerWhileUp;
 
     // ---- raw events from the host ----
 
@@ -65,6 +73,48 @@ public sealed class PointerAdapter
     /// <summary>Lets go of every held button, key and touch, e.g. when the window loses focus.</summary>
     public void ReleaseAll() => Push(RawKind.ReleaseAll, 0, 0f, 0f);
 
+    // ---- recording and replay ----
+
+    /// <summary>
+    /// Record mode: only the pointer and the left button reach the game (what a recording keeps), each position is
+    /// snapped to what a replay rebuilds from its screen fraction, and the pointer stands still while the button is
+    /// up (a recording has no hover), so a replay gives the same pointer, finger 0 and buttons bit for bit.
+    /// </summary>
+    public void StartRecording()
+    {
+        _screenSpace = true;
+        _recording = true;
+    }
+
+    public bool Recording => _recording;
+
+    /// <summary>Replay mode: device events are dropped until <see cref="EndReplay"/>; <see cref="Inject"/> drives the left button.</summary>
+    public void StartReplay()
+    {
+        _screenSpace = true;
+        _deviceMuted = true;
+    }
+
+    /// <summary>The device takes over again from the events it reports next.</summary>
+    public void EndReplay() => _deviceMuted = false;
+
+    /// <summary>A replayed left-button step at a screen point (origin bottom-left), seen in the next sampling.</summary>
+    public void Inject(ReplayPointerAction action, Vector2 screen)
+    {
+        _events.Add(new RawEvent(RawKind.PointerMove, 0, screen.X, screen.Y, screenSpace: true));
+        switch (action)
+        {
+            case ReplayPointerAction.Press:
+                _events.Add(new RawEvent(RawKind.ButtonDown, 0, 0f, 0f, screenSpace: true));
+                break;
+            case ReplayPointerAction.Release:
+                // A release while the button is up is a press let go in the same frame: what the recorder saw.
+                _events.Add(new RawEvent(RawKind.ButtonDown, 0, 0f, 0f, screenSpace: true));
+                _events.Add(new RawEvent(RawKind.ButtonUp, 0, 0f, 0f, screenSpace: true));
+                break;
+        }
+    }
+
     // ---- the sampled frame ----
 
     /// <summary>The pointer in screen pixels, origin bottom-left.</summary>
@@ -91,9 +141,10 @@ public sealed class PointerAdapter
     public bool AnyKeyHeld => _keysHeld > 0;
 
     /// <summary>Applies the events received since the last call and builds this frame's state.</summary>
-    public void Sample(int screenHeight)
+    public void Sample(int screenHeight, int screenWidth = 0)
     {
         _screenHeight = screenHeight;
+        _screenWidth = screenWidth;
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         Array.Clear(_keyDown);
@@ -125,7 +176,12 @@ public sealed class PointerAdapter
         switch (e.Kind)
         {
             case RawKind.PointerMove:
-                _pointer = new Vector2(e.X, e.Y);
+                if (_recording && !_buttonHeld[0])
+                {
+                    _pointerWhileUp = Stored(e);
+                    break;
+                }
+                _pointer = Stored(e);
                 if (_buttonHeld[0])
                 {
                     _fingerEvents.Add(new FingerEvent(FingerAction.Move, MouseFinger, _pointer));
@@ -134,6 +190,10 @@ public sealed class PointerAdapter
             case RawKind.ButtonDown:
                 if ((uint)e.Id < ButtonCount && !_buttonHeld[e.Id])
                 {
+                    if (_recording && e.Id == 0)
+                    {
+                        _pointer = _pointerWhileUp;
+                    }
                     _buttonHeld[e.Id] = true;
                     _buttonDown[e.Id] = true;
                     if (e.Id == 0)
@@ -171,13 +231,13 @@ public sealed class PointerAdapter
                 }
                 break;
             case RawKind.TouchDown:
-                _fingerEvents.Add(new FingerEvent(FingerAction.Down, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Down, e.Id, Stored(e)));
                 break;
             case RawKind.TouchMove:
-                _fingerEvents.Add(new FingerEvent(FingerAction.Move, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Move, e.Id, Stored(e)));
                 break;
             case RawKind.TouchUp:
-                _fingerEvents.Add(new FingerEvent(FingerAction.Up, e.Id, new Vector2(e.X, e.Y)));
+                _fingerEvents.Add(new FingerEvent(FingerAction.Up, e.Id, Stored(e)));
                 break;
             case RawKind.TouchCancel:
                 _fingerEvents.Add(new FingerEvent(FingerAction.Cancel, e.Id, default));
@@ -357,14 +417,41 @@ public sealed class PointerAdapter
             {
                 continue;
             }
-            Vector2 delta = t.Phase == TouchPhase.Began ? Vector2.Zero : new Vector2(t.Position.X - t.Previous.X, t.Previous.Y - t.Position.Y);
+            Vector2 delta = t.Phase == TouchPhase.Began ? Vector2.Zero
+                : _screenSpace ? t.Position - t.Previous
+                : new Vector2(t.Position.X - t.Previous.X, t.Previous.Y - t.Position.Y);
             _touches.Add(new Touch(mouse ? 0 : t.Finger, Flip(t.Position), delta, t.Phase, mouse));
         }
     }
 
-    private Vector2 Flip(Vector2 topLeft) => new(topLeft.X, _screenHeight - topLeft.Y);
+    private Vector2 Flip(Vector2 stored) => _screenSpace ? stored : new(stored.X, _screenHeight - stored.Y);
 
-    private void Push(RawKind kind, int id, float x, float y) => _events.Add(new RawEvent(kind, id, x, y));
+    /// <summary>An event's position as kept: device pixels, or screen space in record and replay runs.</summary>
+    private Vector2 Stored(in RawEvent e)
+    {
+        if (!_screenSpace || e.ScreenSpace)
+        {
+            return new Vector2(e.X, e.Y);
+        }
+        var screen = new Vector2(e.X, _screenHeight - e.Y);
+        return _recording ? ReplayGrid.Snap(screen, _screenWidth, _screenHeight) : screen;
+    }
+
+    private void Push(RawKind kind, int id, float x, float y)
+    {
+        if (_deviceMuted || (_recording && !Recordable(kind, id)))
+        {
+            return;
+        }
+        _events.Add(new RawEvent(kind, id, x, y, screenSpace: false));
+    }
+
+    private static bool Recordable(RawKind kind, int id) => kind switch
+    {
+        RawKind.PointerMove or RawKind.ReleaseAll => true,
+        RawKind.ButtonDown or RawKind.ButtonUp => id == 0,
+        _ => false,
+    };
 
     private void Carry(FingerEvent e) => _carried.Add(e);
 
@@ -384,13 +471,17 @@ public sealed class PointerAdapter
 
     private readonly struct RawEvent
     {
-        public RawEvent(RawKind kind, int id, float x, float y)
+        public RawEvent(RawKind kind, int id, float x, float y, bool screenSpace = false)
         {
             Kind = kind;
             Id = id;
             X = x;
             Y = y;
+            ScreenSpace = screenSpace;
         }
+
+        /// <summary>Injected by a replay, already in screen space.</summary>
+        public bool ScreenSpace { get; }
 
         public RawKind Kind { get; }
         public int Id { get; }

@@ -82,29 +82,13 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_readable_replay_file_is_refused_as_not_supported_yet()
-    {
-        string file = Path.GetTempFileName();
-        try
-        {
-            (int code, _, string error) = Run("--replay", file);
-            Assert.Equal(2, code);
-            Assert.Contains("not supported yet", error);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
-
-    [Fact]
     public void Help_explains_every_option()
     {
         (int code, string output, _) = Run("--help");
 
         Assert.Equal(0, code);
         foreach (string option in new[] { "--scene", "--seed", "--dev", "--headless", "--frames", "--seconds", "--fixed-step",
-            "--screenshot", "--replay", "--data-dir", "--dump-state", "--lang", "--window", "--fullscreen", "--mute" })
+            "--screenshot", "--replay", "--record", "--data-dir", "--dump-state", "--lang", "--window", "--fullscreen", "--mute" })
         {
             Assert.Contains(option, output);
         }
@@ -126,6 +110,8 @@ public sealed class CommandLineTests
             Assert.Equal("Sample", doc.RootElement.GetProperty("scene").GetString());
             Assert.Equal(7, doc.RootElement.GetProperty("frames").GetInt32());
             Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("replay").ValueKind);
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("recording").ValueKind);
         }
         finally
         {

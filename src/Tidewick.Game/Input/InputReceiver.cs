@@ -1,0 +1,12 @@
+using Tidewick.Platform;
+
+namespace Varnok.Tools;
+
+/// <summary>Takes the axis value of the giver whose type it names.</summary>
+public interface InputReceiver
+{
+    /// <summary>The giver type (channel name) it listens to.</summary>
+    string Target { get; }
+
+    void InputAxis(Vector3 input);
+}
