@@ -100,4 +100,100 @@ public sealed class FoxBayTests : IDisposable
         Assert.True(lamps.All(l => l.Transform.Find("Glass/Lit")!.SceneObject.ActiveSelf), "a won lamp went out");
         Assert.True(Engine.Find("L2_Beam/Ray") != null, "the beam is not lit");
     }
+
+    private bool Shown(string path) => Engine.Find(path) != null;
+
+    private void SolveAll()
+    {
+        TouchGameStates compass = Piece<TouchGameStates>("L2_Compass");
+        while (!compass.win)
+        {
+            Touch(compass);
+            _host.Step();
+        }
+        Touch(Piece<TouchGame>("L2_Lever_E"));
+        for (int i = 1; i <= 3; i++)
+        {
+            Touch(Piece<TouchGameTimed>($"L2_Lamp_{i}"));
+            _host.Step(30);
+        }
+    }
+
+    [Fact]
+    public void Compass_gate_and_lamps_open_the_cage_bring_the_fox_and_trident_and_come_back_restored_after_a_restart()
+    {
+        Assert.False(Shown("L2_Fox"));
+        SolveAll();
+        Assert.True(Piece<MiniGameManager>("L2_CagePuzzle").Win);
+        Assert.True(_host.StepUntil(() => GameMode.instance.currentState == GameMode.States.UnlockingTresor, 200), "the beam never entered the reveal");
+        Assert.True(Shown("L2_TreasureReveal"));
+        Assert.True(_host.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 200));
+        _host.Step(120);
+        Assert.True(Shown("L2_Fox"));
+        Assert.True(Shown("L2_FoxCage/Open") && !Shown("L2_FoxCage/Closed"), "the cage did not open");
+        Assert.True(TresorCollector.instance!.isCompanonUnlock, "the freed fox was not recorded");
+        Assert.Contains(Engine.FindObjectsOfType<Treasure>(), t => t.GetTreasureType() == "Trident");
+        _host.Step(240);
+
+        Restart();
+        Assert.Equal(0, Playing("puzzle_win"));
+        Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
+        _host.Step(120);
+        Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState); // the restored beam reveals nothing
+        Assert.True(Shown("L2_Fox"));
+        Assert.True(Shown("L2_FoxCage/Open") && !Shown("L2_FoxCage/Closed"));
+        Assert.True(TresorCollector.instance!.isCompanonUnlock);
+        Assert.True(Shown("L2_Beam/Ray"));
+        Assert.True(Shown("L2_Compass/N") && !Shown("L2_Compass/E"), "the compass came back turned");
+        Assert.True(Shown("L2_Lever_E/Down"));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.True(Shown($"L2_Lamp_{i}/Glass/Lit")));
+        Assert.Equal(0, Playing("puzzle_win"));
+        Assert.Contains(Engine.FindObjectsOfType<Treasure>(), t => t.GetTreasureType() == "Trident"); // untaken, brought back
+    }
+
+    private string[] Carried() => Inventory.instance!.treasures.ToArray();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pearl_is_taken_by_a_tap_from_afar_on_foot_and_from_the_boat(bool aboard)
+    {
+        BiloAgent bilo = BiloAgent.instance!;
+        BoatAgent boat = BoatAgent.instance!;
+        if (aboard)
+        {
+            Tap(boat.Transform.Position);
+            Assert.True(_host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
+            _host.Step(60);
+        }
+        _host.Step(100); // past the pick-up delay
+        Vector3 start = ControlAgent.mainInstance!.Transform.Position;
+        Treasure pearl = Piece<Treasure>("L2_Pearl");
+        Assert.True(Vector2.Distance(pearl.Transform.Position, start) > 3f, "not a tap from afar");
+        Tap(pearl.Transform.Position);
+        Assert.True(_host.StepUntil(() => pearl.IsDestroyed, 120), "the pearl was not taken");
+        Assert.Equal(new[] { "Pearl" }, Carried());
+        Assert.True(Vector2.Distance(ControlAgent.mainInstance!.Transform.Position, start) < 1f, "the taker went to the pearl");
+    }
+
+    [Fact]
+    public void A_bottle_is_taken_only_by_boat()
+    {
+        BiloAgent bilo = BiloAgent.instance!;
+        BoatAgent boat = BoatAgent.instance!;
+        Treasure bottle = Piece<Treasure>("L2_Bottle_1");
+        Vector2 at = bottle.Transform.Position;
+        Tap(at);
+        Assert.True(_host.StepUntil(() => !bilo.Moving, 900));
+        _host.Step(60);
+        Assert.False(bottle.IsDestroyed, "the hero on foot took a bottle");
+        Assert.Empty(Carried());
+
+        Tap(boat.Transform.Position);
+        Assert.True(_host.StepUntil(() => ControlAgent.mainInstance == boat, 1200), "the hero never boarded");
+        _host.Step(60);
+        Tap(at);
+        Assert.True(_host.StepUntil(() => bottle.IsDestroyed, 900), "the boat did not take the bottle");
+        Assert.Equal(new[] { "Bottle" }, Carried());
+    }
 }
