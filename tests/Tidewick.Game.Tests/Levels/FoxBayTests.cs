@@ -187,6 +187,7 @@ public sealed class FoxBayTests : IDisposable
         Assert.True(_host.StepUntil(() => !bilo.Moving, 900));
         _host.Step(60);
         Assert.False(bottle.IsDestroyed, "the hero on foot took a bottle");
+        Assert.True(Vector2.Distance(bilo.Transform.Position, at) < 1f, "the hero did not come within reach"); // at the pontoon's end
         Assert.Empty(Carried());
 
         Tap(boat.Transform.Position);
