@@ -197,4 +197,43 @@ public sealed class FoxBayTests : IDisposable
         Assert.True(_host.StepUntil(() => bottle.IsDestroyed, 900), "the boat did not take the bottle");
         Assert.Equal(new[] { "Bottle" }, Carried());
     }
+
+    private static string? Heading(Animator a) => a.IsInTransition(0) ? a.GetNextStateInfo(0).Name : a.GetCurrentStateInfo(0).Name;
+
+    // The pearl tapped well before the pontoon, or as the hero stops there: one whole jump, he boards, ends seated.
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(1.2f)]
+    public void Boarding_survives_the_pearl_taken_on_the_way_and_the_jump_plays_whole_before_he_sits(float remaining)
+    {
+        BiloAgent bilo = BiloAgent.instance!;
+        BoatAgent boat = BoatAgent.instance!;
+        Animator anim = bilo.anim!;
+        Treasure pearl = Piece<Treasure>("L2_Pearl");
+        Vector2 pearlAt = pearl.Transform.Position;
+        _host.Step(100); // past the pick-up delay
+        Tap(boat.Transform.Position);
+        Assert.True(_host.StepUntil(() => bilo.Moving && bilo.DistanceRemaining() <= remaining, 600));
+        Tap(pearlAt);
+
+        int jumps = 0, jumpFrames = 0;
+        bool wasJumping = false, boarded = false;
+        for (int i = 0; i < 900 && !(boarded && !wasJumping && pearl.IsDestroyed); i++)
+        {
+            _host.Step();
+            bool jumping = Heading(anim) == BiloStates.Treasure;
+            jumps += jumping && !wasJumping ? 1 : 0;
+            jumpFrames += jumping ? 1 : 0;
+            wasJumping = jumping;
+            boarded = ControlAgent.mainInstance == boat;
+        }
+        Assert.True(pearl.IsDestroyed, "the pearl was not taken");
+        Assert.Equal(new[] { "Pearl" }, Carried());
+        Assert.True(boarded, "the hero never boarded");
+        _host.Step(90);
+        Assert.Equal(1, jumps);
+        Assert.InRange(jumpFrames / 60f, BiloMotion.TreasureLength - 0.05f, BiloMotion.TreasureLength + 0.1f);
+        Assert.Same(boat.hotSpotBilo, bilo.Transform.Parent);
+        Assert.Equal(BiloStates.Seated, anim.GetCurrentStateInfo(0).Name);
+    }
 }
