@@ -236,4 +236,14 @@ public sealed class FoxBayTests : IDisposable
         Assert.Same(boat.hotSpotBilo, bilo.Transform.Parent);
         Assert.Equal(BiloStates.Seated, anim.GetCurrentStateInfo(0).Name);
     }
+
+    [Fact]
+    public void Warm_frames_with_a_lamp_counting_its_seconds_and_the_hero_walking_to_the_boat_allocate_nothing()
+    {
+        Touch(Piece<TouchGameTimed>("L2_Lamp_1"));
+        Tap(BoatAgent.instance!.Transform.Position);
+        _host.Step(30);
+        Assert.Equal(0, SteadyAllocation.Least(() => _host.Step(10), 3));
+        Assert.True(Piece<TouchGameTimed>("L2_Lamp_1").win, "the lamp's two seconds ran out during the measure");
+    }
 }
