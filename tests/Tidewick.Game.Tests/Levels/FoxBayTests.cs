@@ -246,4 +246,14 @@ public sealed class FoxBayTests : IDisposable
         Assert.Equal(0, SteadyAllocation.Least(() => _host.Step(10), 3));
         Assert.True(Piece<TouchGameTimed>("L2_Lamp_1").win, "the lamp's two seconds ran out during the measure");
     }
+
+    [Fact]
+    public void A_tap_on_the_map_sends_the_hero_there_and_the_collector_counts_it_found()
+    {
+        SceneObject map = Engine.Find("L2_Tresor_Map")!;
+        Tap(map.Transform.Position);
+        Assert.True(_host.StepUntil(() => !map.ActiveSelf, 900), "the map was never found");
+        Assert.True(Vector2.Distance(BiloAgent.instance!.Transform.Position, map.Transform.Position) <= 0.6f + 1e-3f);
+        Assert.Equal(new[] { true, false, false }, TresorCollector.instance!._secondTresorGet);
+    }
 }
