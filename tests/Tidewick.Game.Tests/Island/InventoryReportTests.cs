@@ -16,7 +16,7 @@ public sealed class InventoryReportTests : ShippedLevelTest
     [Fact]
     public void The_state_report_shows_the_live_inventory_and_a_scene_change_leaves_no_stale_inventory_or_cavern()
     {
-        Load("2");
+        Load("Sample"); // shipped levels carry their own inventory
         Assert.Equal("null", Reported());
         Inventory inventory = TreasureKit.Inventory();
         TreasureKit.Make<TreasureCavern>("Cavern", c => c.type.trigger = "Coin");
@@ -27,7 +27,7 @@ public sealed class InventoryReportTests : ShippedLevelTest
         Assert.Same(inventory, Inventory.instance);
         Assert.Equal("Coin", TreasureCavern.CoinType);
 
-        Load("1");
+        Load("DevLab");
         Assert.Equal("null", Reported());
         Assert.Null(Inventory.instance);
         Assert.Null(TreasureCavern.CoinType);
