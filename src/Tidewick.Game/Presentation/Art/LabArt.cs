@@ -22,13 +22,13 @@ public static class LabArt
     {
         yield return SpriteDefinition.FromBox("gull", new SKRect(-0.32f, -0.2f, 0.32f, 0.12f), (c, _) => DrawGull(c, wingsUp: false));
         yield return SpriteDefinition.FromBox("gull_flap", new SKRect(-0.32f, -0.3f, 0.32f, 0.12f), (c, _) => DrawGull(c, wingsUp: true));
-        yield return SpriteDefinition.FromBox("cloud", new SKRect(-1.3f, -0.75f, 1.3f, 0.2f), (c, _) => DrawCloud(c));
+        yield return SpriteDefinition.FromBox("cloud", new SKRect(-1.3f, -0.9f, 1.3f, 0.28f), (c, _) => DrawCloud(c));
         yield return SpriteDefinition.FromBox("sun", new SKRect(-0.75f, -0.75f, 0.75f, 0.75f), (c, _) => DrawSun(c));
         foreach ((string name, SKColor colour) in FlagColours)
         {
-            yield return SpriteDefinition.FromBox("dock_flag_" + name, new SKRect(-0.12f, -1.02f, 0.5f, 0.06f), (c, _) => DrawFlag(c, colour));
+            yield return SpriteDefinition.FromBox("dock_flag_" + name, new SKRect(-0.16f, -1.12f, 0.52f, 0.12f), (c, _) => DrawFlag(c, colour));
         }
-        yield return SpriteDefinition.FromBox("jukebox", new SKRect(-0.5f, -1.3f, 0.5f, 0.05f), (c, _) => DrawJukebox(c));
+        yield return SpriteDefinition.FromBox("jukebox", new SKRect(-0.56f, -1.34f, 0.56f, 0.16f), (c, _) => DrawJukebox(c));
     }
 
     private static void DrawGull(SKCanvas canvas, bool wingsUp)
