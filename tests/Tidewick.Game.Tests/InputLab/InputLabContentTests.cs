@@ -114,7 +114,8 @@ public sealed class InputLabContentTests : ShippedLevelTest
         Assert.Equal(givers.Length, givers.Distinct().Count());
         foreach (CameraManned m in manned.Where(m => m.inputType == CameraManned.InputType.Data))
         {
-            Assert.Contains(main.NameFromId(m.targetToReceiveFrom.value), givers);
+            // Another camera gives on that channel: one reading its own would never move.
+            Assert.Contains(main.NameFromId(m.targetToReceiveFrom.value), manned.Where(o => o != m).Select(o => main.NameFromId(o.inputGiverType.value)));
         }
         Assert.All(Engine.FindObjectsOfType<Camera>().Cast<Camera>(), c => Assert.True(c.NearClipPlane > 0f, $"{c.SceneObject.Name} near clip 0"));
     }
