@@ -74,11 +74,12 @@ public sealed class InputLabContentTests : ShippedLevelTest
         Assert.Equal(1, regions.Cast<int>().Max()); // one enclosed water: the lagoon
 
         Load("InputLab");
-        foreach (string dock in new[] { "DockA", "DockB", "DockC" })
+        foreach (SailToDock flag in Engine.FindObjectsOfType<SailToDock>().Cast<SailToDock>())
         {
-            Assert.Equal(0, map.RegionAt((Vector2)Engine.Find(dock)!.Transform.Position));
+            int expected = flag.SceneObject.Name == "LagoonFlag" ? 1 : 0;
+            Assert.Equal(expected, map.RegionAt((Vector2)flag.dock!.Transform.Position));
+            Assert.Same(Engine.Find("LabBoat")!.GetComponent<CustomNavAgent>(), flag.agent);
         }
-        Assert.Equal(1, map.RegionAt((Vector2)Engine.Find("LagoonFlag")!.Transform.Position));
         Assert.Equal(0, map.RegionAt((Vector2)Engine.Find("LabBoat")!.Transform.Position));
     }
 

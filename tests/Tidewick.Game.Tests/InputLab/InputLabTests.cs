@@ -143,7 +143,7 @@ public sealed class InputLabTests : ShippedLevelTest
     [InlineData("DockC")]
     public void A_tapped_dock_flag_sails_the_boat_there_over_the_sea_only(string dock)
     {
-        Vector2 flag = At(dock);
+        Vector2 flag = At(dock), mooring = At(dock + "/Mooring");
         Lab.translationValues = flag;
         Host.Step(150);
         Tap(flag + new Vector2(0.1f, 0.5f));
@@ -157,7 +157,7 @@ public sealed class InputLabTests : ShippedLevelTest
             last = now;
             return !Boat.Moving();
         }, 60 * 40));
-        Assert.True(Vector2.Distance(flag, Boat.Transform.Position) < 1e-3f, $"stopped at {Boat.Transform.Position}");
+        Assert.True(Vector2.Distance(mooring, Boat.Transform.Position) < 1e-3f, $"stopped at {Boat.Transform.Position}, not {mooring}");
     }
 
     [Fact]
@@ -170,10 +170,12 @@ public sealed class InputLabTests : ShippedLevelTest
         Assert.Equal(PathStatus.PARTIAL, Boat.status);
         Assert.True(Host.StepUntil(() => !Boat.Moving(), 60 * 40));
 
-        // The nearest corner of the outer sea to the flag, found on the grid itself.
-        Vector2 nearest = LabSeaMap.Load().OuterSeaCorners().MinBy(p => Vector2.Distance(p, flag));
+        // The search aims at the mesh corner the mooring steers to; the boat stops at the corner of the outer sea
+        // nearest to that one, found on the grid itself.
+        Vector3 aim = Boat.navMesh!.naveMesh.vertices[Boat.GetNearestNode((Vector3)At("LagoonFlag/Mooring"))];
+        float nearest = LabSeaMap.Load().OuterSeaCorners().Min(p => Vector2.Distance(p, (Vector2)aim));
         Vector2 end = Boat.Transform.Position;
-        Assert.True(Vector2.Distance(end, nearest) < 1e-3f, $"stopped at {end}, the nearest outer shore is {nearest}");
+        Assert.True(Math.Abs(Vector2.Distance(end, (Vector2)aim) - nearest) < 1e-3f, $"stopped at {end}, {nearest} from {aim} is nearer");
         Assert.True(LatticeMesh.PointInAreas(Boat.navMesh!, end, Sea));
     }
 
