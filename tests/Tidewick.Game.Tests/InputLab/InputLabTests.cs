@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Levels;
 using Varnok.Tidewick.Tests.Navigation;
 using Varnok.Tools;
@@ -196,5 +197,28 @@ public sealed class InputLabTests : ShippedLevelTest
         Tap(jukebox);
         Host.Step();
         Assert.Equal("music_island", Playing());
+    }
+
+    [Fact]
+    public void Warm_lab_frames_with_a_held_pan_a_wobbling_sign_and_the_boat_sailing_allocate_nothing()
+    {
+        Boat.InitiateMove(At("DockC/Mooring"), true);
+        Engine.Find("Signpost/Sprite")!.GetComponent<TouchCovfefe>()!.effects[0].time = 100f;
+        Engine.Find("Signpost/Sprite")!.GetComponent<TouchCovfefe>()!.StartCase(0);
+        float x = 900f;
+        Host.Input.PressLeft(x, 300f);
+        Host.Step();
+        void Frames()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                x -= 5f;
+                Host.Input.MoveTo(x, 300f);
+                Host.Step();
+            }
+        }
+        Frames();
+        Assert.True(Lab.controlled && Boat.Moving());
+        Assert.Equal(0, SteadyAllocation.Least(Frames, 3));
     }
 }
