@@ -1,8 +1,17 @@
 using System.Diagnostics;
 using Tidewick.Platform;
+using Tidewick.TerrainPreview;
 using Varnok.Tidewick;
 
 // Usage: Tidewick.TerrainPreview MAP.txt OUT.png [pixels-per-unit] [--cells] [--area X Y W H] [--time T]
+//        Tidewick.TerrainPreview --lab-sea CONTENT-DIR   (writes CONTENT-DIR/data/LabSea.xml from the lab scene's grid)
+if (args is ["--lab-sea", string contentRoot])
+{
+    string target = NaveMesh2D.PathOf(Path.Combine(contentRoot, NaveMesh2D.DataFolder), LabSeaGenerator.MeshName);
+    LabSeaGenerator.FromContent(contentRoot).SaveFile(target);
+    Console.WriteLine($"wrote {target}");
+    return 0;
+}
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: Tidewick.TerrainPreview MAP.txt OUT.png [pixels-per-unit] [--cells]");

@@ -21,6 +21,7 @@ public static class GameBuild
     {
         Scene("Sample"),
         Scene("DevLab"),
+        Scene("InputLab"),
     };
 
     /// <summary>The scene opened when none is asked for, until the home screen exists.</summary>

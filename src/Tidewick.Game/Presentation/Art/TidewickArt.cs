@@ -15,6 +15,7 @@ public static class TidewickArt
             .Concat(SceneryArt.Sprites())
             .Concat(EffectArt.Sprites())
             .Concat(BuoyArt.Sprites())
+            .Concat(LabArt.Sprites())
             .Concat(ConfettiArt.Sprites())
             .Concat(InterfaceArt.Sprites());
 
