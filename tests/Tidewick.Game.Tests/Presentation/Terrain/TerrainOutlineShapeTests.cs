@@ -114,13 +114,13 @@ public sealed class TerrainOutlineShapeTests
     }
 
     /// <summary>
-    /// The smallest angle the ground makes at a point of its outline, between the outline 0.15 u before and 0.15 u
+    /// The smallest angle the ground makes at a point of its outline, between the outline a reach before and that reach
     /// after it, on the ground's side (180° on a straight run; a spike comes near 0°). A loop too short to measure
     /// is a sliver and counts as 0°.
     /// </summary>
-    internal static (float Degrees, Vector2 At) SharpestTip(List<Vector2> p, bool closed)
+    internal static (float Degrees, Vector2 At) SharpestTip(List<Vector2> p, bool closed, float reach)
     {
-        int n = p.Count, k = 3;
+        int n = p.Count, k = (int)MathF.Round(reach / Spacing);
         if (closed && n < 4 * k)
         {
             return (0f, p.Count > 0 ? p[0] : Vector2.Zero);
@@ -173,16 +173,21 @@ public sealed class TerrainOutlineShapeTests
         var faults = new List<string>();
         foreach ((TerrainLayer layer, List<Vector2> p, bool closed) in Outlines(TerrainMeshBuilder.BuildUncached(TerrainFixtures.Shipped(level))))
         {
-            (float degrees, Vector2 at) = SharpestTip(p, closed);
-            _output.WriteLine($"{layer} loop of {p.Count * Spacing:0.0} u: sharpest {degrees:0} degrees at {at}");
-            if (degrees < SmallestTip)
+            foreach ((float reach, float smallest) in Tips)
             {
-                faults.Add($"{layer}: a tip of {degrees:0} degrees at {at}");
+                (float degrees, Vector2 at) = SharpestTip(p, closed, reach);
+                _output.WriteLine($"{layer} loop of {p.Count * Spacing:0.0} u: over {reach} u sharpest {degrees:0} degrees at {at}");
+                if (degrees < smallest)
+                {
+                    faults.Add($"{layer}: a tip of {degrees:0} degrees over {reach} u at {at}");
+                }
             }
         }
         Assert.Empty(faults);
     }
 
     private const float MinimumStray = 0.006f;
-    private const float SmallestTip = 120f;
+    // The smallest angle a ground may make between its outline that far before and after a point: a tip at the
+    // lattice's scale, and a wedge a cell across.
+    private static readonly (float Reach, float Smallest)[] Tips = { (0.15f, 120f), (0.5f, 80f) };
 }
