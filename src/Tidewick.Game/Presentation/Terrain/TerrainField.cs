@@ -621,6 +621,28 @@ internal static class TerrainField
         return n * 1.6f;
     }
 
+    /// <summary>
+    /// Smooth waves in about −1 … 1 by world position: three plane waves of slightly different lengths about
+    /// <paramref name="wavelength"/>, turned 60° from each other. Unlike value noise, which goes flat wherever
+    /// neighbouring lattice values happen to agree, a line in any direction crosses at least two of them, so an
+    /// outline wobbled by them bends all along its length.
+    /// </summary>
+    public static float Waves(float x, float y, float wavelength, uint seed)
+    {
+        float turn = (Hash((int)seed, 3, seed) + 1f) * MathF.PI;
+        float k = 2f * MathF.PI / wavelength;
+        float sum = 0f;
+        for (int i = 0; i < 3; i++)
+        {
+            float angle = turn + i * (MathF.PI / 3f);
+            // Lengths 0.8, 1 and 1.27 of the given one: no two waves beat into a long flat stretch.
+            float ki = k * (i == 0 ? 1.25f : i == 1 ? 1f : 0.79f);
+            float phase = (Hash(i, (int)seed, seed ^ 0x5BD1E995u) + 1f) * MathF.PI;
+            sum += MathF.Sin(ki * (MathF.Cos(angle) * x + MathF.Sin(angle) * y) + phase);
+        }
+        return sum * (1f / 1.7f);
+    }
+
     private static float ValueNoise(float x, float y, uint seed)
     {
         float fx = MathF.Floor(x), fy = MathF.Floor(y);

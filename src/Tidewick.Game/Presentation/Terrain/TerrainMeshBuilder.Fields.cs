@@ -99,7 +99,23 @@ public static partial class TerrainMeshBuilder
             }
             float[] field = Rent();
             TerrainField.Blur(cells, field, _lattice, region, shape.Sigma, -CellLimit, _floats);
+            float[]? size = shape.Swell > 0f ? Size(mask, region) : null;
             int cols = _lattice.Columns;
+            float[]? broad = null;
+            if (size != null)
+            {
+                // Large blocks also get rounder corners: a wider blur, blended in as the shape grows.
+                broad = Rent();
+                TerrainField.Blur(cells, broad, _lattice, region, shape.Sigma + BroadBlur, -CellLimit, _floats);
+                for (int j = region.J0; j <= region.J1; j++)
+                {
+                    for (int i = region.I0; i <= region.I1; i++)
+                    {
+                        int k = i + j * cols;
+                        field[k] += size[k] * (broad[k] - field[k]);
+                    }
+                }
+            }
             for (int j = region.J0; j <= region.J1; j++)
             {
                 float y = _lattice.Y(j);
@@ -123,6 +139,16 @@ public static partial class TerrainMeshBuilder
                         {
                             wobble += shape.Sway * TerrainField.Noise(x, y, 5f, shape.Seed + 7u);
                         }
+                        if (shape.Ripple > 0f)
+                        {
+                            wobble += shape.Ripple * TerrainField.Waves(x, y, RippleLength, shape.Seed + 3u);
+                        }
+                        if (size != null && size[k] > 0f)
+                        {
+                            // Two lengths, so a side sees bulges and not just a tilt where one set of waves ramps.
+                            wobble += size[k] * shape.Swell * (0.65f * TerrainField.Waves(x, y, SwellLength, shape.Seed + 5u) +
+                                0.35f * TerrainField.Waves(x, y, SwellLength * 0.6f, shape.Seed + 9u));
+                        }
                         if (shape.Scallop)
                         {
                             // Small round bumps along the edge: the positive half of a fine noise, so bumps point out.
@@ -130,12 +156,80 @@ public static partial class TerrainMeshBuilder
                         }
                         f += weight * wobble;
                     }
-                    // On the leash: never further than that from the outline through the centres.
+                    // On the leash: never further than that from the outline through the centres. The leash
+                    // gives the waves room, the long ones only where the shape is large enough to carry them.
                     float through = cells[k];
-                    field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - shape.Leash, LeashBlend), through + shape.Leash, LeashBlend);
+                    float leash = MathF.Min(shape.Leash + shape.Ripple + (size != null ? size[k] * shape.Swell : 0f), MostLeash);
+                    field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - leash, LeashBlend), through + leash, LeashBlend);
                 }
             }
             return new Outline(mask, region, shape, field);
+        }
+
+        /// <summary>
+        /// How large the shape is round each point, 0 (a blob or a ribbon a cell or two across) to 1 (along the
+        /// side of a block several cells each way): the share of the shape within about a swell's length, so it
+        /// changes smoothly along an outline and the long waves grow in gently where a shape widens.
+        /// </summary>
+        private float[] Size(bool[] mask, LatticeRegion region)
+        {
+            float[] inside = Rent();
+            Array.Fill(inside, 0f, 0, _lattice.Count);
+            int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                int cy = (int)MathF.Floor(_localY0 + j * Step);
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int cx = (int)MathF.Floor(_localX0 + i * Step);
+                    inside[i + j * cols] = cx >= 0 && cy >= 0 && cx < w && cy < h && mask[cx + cy * w] ? 1f : 0f;
+                }
+            }
+            float[] share = Rent();
+            TerrainField.Blur(inside, share, _lattice, region, SizeSigma, 0f, _floats);
+            float[] near = Rent();
+            TerrainField.Blur(inside, near, _lattice, region, NearSigma, 0f, _floats);
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int k = i + j * cols;
+                    // A straight side of a large block has half its surroundings inside; a ribbon or a small blob
+                    // far less. Near at hand the same: a cell or two sticking out of a large block keeps its small
+                    // wobble, or the swell would pull the outline past the centre of its cells.
+                    float t = Math.Clamp((share[k] - SmallShare) / (LargeShare - SmallShare), 0f, 1f);
+                    float u = Math.Clamp((near[k] - NearSmallShare) / (NearLargeShare - NearSmallShare), 0f, 1f);
+                    share[k] = t * t * (3f - 2f * t) * u * u * (3f - 2f * u);
+                }
+            }
+            return share;
+        }
+
+        /// <summary>
+        /// The distance field opened by <paramref name="radius"/>: every tip of the shape rounded to at least that
+        /// radius and every sliver narrower than twice it gone, so no ground ends in a spike, where its outline
+        /// meets another's included. Concave corners keep their shape. The result is an exact distance to the
+        /// opened outline.
+        /// </summary>
+        private float[] Open(float[] distance, float radius, LatticeRegion region, float reach)
+        {
+            if (radius <= 0f)
+            {
+                return distance;
+            }
+            float[] eroded = Offset(distance, -radius, region);
+            float[] opened = Rent();
+            TerrainField.SignedDistance(eroded, opened, _lattice, region, DistanceLimit, reach, _floats);
+            int cols = _lattice.Columns;
+            for (int j = region.J0; j <= region.J1; j++)
+            {
+                for (int i = region.I0; i <= region.I1; i++)
+                {
+                    int k = i + j * cols;
+                    opened[k] = MathF.Min(opened[k] + radius, DistanceLimit);
+                }
+            }
+            return opened;
         }
 
         /// <summary>
@@ -150,6 +244,24 @@ public static partial class TerrainMeshBuilder
             Anchors anchors = outline.Shape.Anchors;
             bool[] mask = outline.Mask;
             int cols = _lattice.Columns, w = _map.Width, h = _map.Height;
+            if (combine != null && other != null)
+            {
+                for (int j = region.J0; j <= region.J1; j++)
+                {
+                    for (int i = region.I0; i <= region.I1; i++)
+                    {
+                        int k = i + j * cols;
+                        field[k] = combine(field[k], other[k]);
+                    }
+                }
+            }
+            if (outline.Shape.Round > 0f)
+            {
+                // Tips rounded before the cell centres are held, so a lone cell's disc survives the opening.
+                float[] estimate = Rent();
+                TerrainField.EstimatedDistance(field, estimate, _lattice, region, DistanceLimit);
+                field = Open(estimate, outline.Shape.Round, region, OpenReach);
+            }
             for (int j = region.J0; j <= region.J1; j++)
             {
                 float ly = _localY0 + j * Step;
@@ -158,10 +270,6 @@ public static partial class TerrainMeshBuilder
                 {
                     int k = i + j * cols;
                     float f = field[k];
-                    if (combine != null && other != null)
-                    {
-                        f = combine(f, other[k]);
-                    }
                     if (anchors != Anchors.None)
                     {
                         // Whatever the smoothing did, a disc round each cell's centre shows that cell's kind: a

@@ -37,6 +37,32 @@ public static partial class TerrainMeshBuilder
     private const float NoiseFadeTo = 1.8f;
     private const float DistanceLimit = 6f;
 
+    // The ripple every outline but the planks' carries, so no stretch of it runs straight, and the longer swell
+    // that large blocks of one ground add, in proportion to their size (see Size): a few cells of one ground
+    // would otherwise show the straight sides of their cells, however they are wobbled at the small scale.
+    private const float RippleLength = 1.4f;
+    private const float SwellLength = 4.2f;
+    private const float SizeSigma = 1.6f;
+    private const float SmallShare = 0.15f;
+    private const float LargeShare = 0.42f;
+    private const float NearSigma = 0.6f;
+    private const float NearSmallShare = 0.3f;
+    private const float NearLargeShare = 0.45f;
+    private const float BroadBlur = 0.35f;
+
+    // However large the shape, its outline stays this near the one through the cell centres, so the centres of
+    // the cells along its edge stay clear of it and the discs they keep (AnchorRadius) never show as knobs.
+    private const float MostLeash = 0.3f;
+
+    // Tips are rounded to this radius; it stays under the disc each cell centre keeps, so a lone cell survives.
+    private const float TipRadius = 0.18f;
+
+    // A cliff's top and its grass hold no cell centres: rounder, and no thin ends left on a narrow top.
+    private const float TopRadius = 0.3f;
+
+    // How far from an opened outline its distance is kept exact: past the rims, shadows and hollows that read it.
+    private const float OpenReach = 2f;
+
     // How far from the shore the water's distance is measured; further out the water is deep whatever the value.
     private const float ShoreReach = 4f;
     private const float FaceHeight = 0.6f;
@@ -72,7 +98,7 @@ public static partial class TerrainMeshBuilder
     /// <see cref="TerrainField.CentreDistance"/>), except square ones (planks), which follow the cells' edges.
     /// </summary>
     private readonly record struct Shape(float Sigma, float Leash, float Wobble, float Sway, uint Seed, Anchors Anchors,
-        bool Scallop = false, bool Square = false);
+        bool Scallop = false, bool Square = false, float Ripple = 0f, float Swell = 0f, float Round = TipRadius);
 
     /// <summary>Which cell centres are held to their own kind after smoothing: the layer's own, the others', or both.</summary>
     [Flags]
@@ -84,13 +110,13 @@ public static partial class TerrainMeshBuilder
         Both = Inside | Outside,
     }
 
-    private static readonly Shape LandShape = new(0.75f, 0.24f, 0.08f, 0.18f, 11u, Anchors.Both);
-    private static readonly Shape ShallowsShape = new(0.65f, 0.5f, 0.15f, 0.3f, 23u, Anchors.None);
-    private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.1f, 0.22f, 37u, Anchors.Inside, Scallop: true);
-    private static readonly Shape PathShape = new(0.3f, 0.12f, 0.04f, 0.1f, 41u, Anchors.Inside);
-    private static readonly Shape CaveShape = new(0.4f, 0.2f, 0.06f, 0f, 43u, Anchors.Inside);
-    private static readonly Shape RockShape = new(0.5f, 0.2f, 0.1f, 0.1f, 47u, Anchors.Both);
-    private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true);
+    private static readonly Shape LandShape = new(0.75f, 0.24f, 0.05f, 0.18f, 11u, Anchors.Both, Ripple: 0.05f, Swell: 0.2f);
+    private static readonly Shape ShallowsShape = new(0.65f, 0.5f, 0.15f, 0.3f, 23u, Anchors.None, Round: 0f);
+    private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.06f, 0.22f, 37u, Anchors.Inside, Scallop: true, Ripple: 0.05f, Swell: 0.28f);
+    private static readonly Shape PathShape = new(0.3f, 0.12f, 0.02f, 0.1f, 41u, Anchors.Inside, Ripple: 0.05f, Swell: 0.1f);
+    private static readonly Shape CaveShape = new(0.4f, 0.2f, 0.03f, 0f, 43u, Anchors.Inside, Ripple: 0.05f, Swell: 0.25f, Round: 0.35f);
+    private static readonly Shape RockShape = new(0.5f, 0.2f, 0.05f, 0.1f, 47u, Anchors.Both, Ripple: 0.05f, Swell: 0.3f);
+    private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true, Round: 0f);
 
     private static readonly object s_lock = new();
 
@@ -236,7 +262,7 @@ public static partial class TerrainMeshBuilder
                 () =>
                 {
                     rock = rockOutline == null ? null : Finish(rockOutline, land, Inside(0.02f));
-                    top = rock == null ? null : RockTop(rock, rockRegion);
+                    top = rock == null ? null : Open(RockTop(rock, rockRegion), TopRadius, rockRegion, OpenReach);
                 },
                 () => wood = woodOutline == null ? null : Finish(woodOutline));
 
@@ -274,7 +300,8 @@ public static partial class TerrainMeshBuilder
                 jobs.Add(() => AddGround(TerrainLayer.RockFace, rock, Hollow(rock, top, 0.3f, rockRegion), rockRegion, rim: 0.06f, shadeWidth: 0.12f, Palette.Shade(Palette.Rock), Palette.Outline(Palette.Rock)));
                 jobs.Add(() =>
                 {
-                    float[] cap = Offset(top, -CapInset, rockRegion);
+                    // Where the top is thin the grass on it would be slivers: the opening leaves them out.
+                    float[] cap = Open(Offset(top, -CapInset, rockRegion), TopRadius, rockRegion, OpenReach);
                     AddGround(TerrainLayer.RockTop, top, Hollow(top, cap, 0.3f, rockRegion), rockRegion, rim: 0.05f, shadeWidth: 0.16f, Palette.Rock, Palette.Rock);
                     AddGround(TerrainLayer.CliffGrass, cap, cap, rockRegion, rim: 0.07f, shadeWidth: 0.14f, Palette.Grass, Palette.Shade(Palette.Grass));
                 });

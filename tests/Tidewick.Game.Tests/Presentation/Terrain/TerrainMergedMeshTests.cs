@@ -16,11 +16,12 @@ public sealed class TerrainMergedMeshTests
     // The budget per map, and of its water: the lattice cut into bands at every level drew 128,548, 120,752 and
     // 52,550 triangles; blocks of 4 to 32 squares with the water cut along its outlines 48,230, 54,816 and
     // 24,596, of them the sea 6,806, 10,242 and 5,660 and the shallows 14,874, 24,442 and 9,946 (the test writes
-    // what the lattice cut only along the outline draws next to what is drawn, merged).
+    // what the lattice cut only along the outline draws next to what is drawn, merged). The shallows of fox-bay
+    // went from 14,600 to 14,900 when the large islands' shores got their longer waves (14,702 drawn).
     public static TheoryData<string, int, int, int> Budgets => new()
     {
         { "bilo-island", 33_500, 1_600, 9_300 },
-        { "fox-bay", 33_800, 2_200, 14_600 },
+        { "fox-bay", 33_800, 2_200, 14_900 },
         { "archipelago", 16_300, 1_100, 7_400 },
     };
 

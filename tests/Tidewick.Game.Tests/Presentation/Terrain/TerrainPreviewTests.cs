@@ -35,8 +35,14 @@ public sealed class TerrainPreviewTests
         Near(preview.PixelAt(new Vector2(4.5f, 5.5f)), Palette.Grass, 0.05f);
         Near(preview.PixelAt(new Vector2(5.5f, 4.5f)), Palette.Path, 0.05f);
         Near(preview.PixelAt(new Vector2(3.5f, 3.7f)), Palette.Sand, 0.12f);
-        // A wet band along the shore: darker sand near the water than half a unit in.
-        Color wet = preview.PixelAt(new Vector2(3.15f, 5.5f)), dry = preview.PixelAt(new Vector2(3.6f, 5.5f));
+        // A wet band along the shore: darker sand near the water than half a unit in (from where the wobbled
+        // shore crosses this row).
+        float shore = 2f;
+        while (!MeshGeometry.Covers(meshes.Find(TerrainLayer.Sand), new Vector2(shore, 5.5f)))
+        {
+            shore += 0.01f;
+        }
+        Color wet = preview.PixelAt(new Vector2(shore + 0.12f, 5.5f)), dry = preview.PixelAt(new Vector2(shore + 0.6f, 5.5f));
         Assert.True(dry.R + dry.G + dry.B - (wet.R + wet.G + wet.B) > 0.1f, $"wet {wet}, dry {dry}");
         Near(preview.PixelAt(new Vector2(6.5f, 1.5f)), Palette.Wood, 0.12f);
         Near(preview.PixelAt(new Vector2(-1.5f, -1.5f)), Palette.SeaDeep, 0.15f);

@@ -1,9 +1,40 @@
+using System.Text.Json;
 using Tidewick.Platform;
+using Varnok.Tidewick.Tests.Characters;
 
 namespace Varnok.Tidewick.Tests.Terrain;
 
 internal static class TerrainFixtures
 {
+    /// <summary>
+    /// The map a shipped level's grid hands the terrain builder (the grid's origin, legend and rows, as the grid
+    /// object reads them), straight from content/scenes.
+    /// </summary>
+    public static TerrainMap Shipped(string scene)
+    {
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoContent.Root, "scenes", scene + ".scene.json")));
+        foreach (JsonElement o in doc.RootElement.GetProperty("objects").EnumerateArray())
+        {
+            if (!o.TryGetProperty("components", out JsonElement components))
+            {
+                continue;
+            }
+            foreach (JsonElement c in components.EnumerateArray())
+            {
+                if (c.GetProperty("type").GetString() != typeof(NavGrid).FullName)
+                {
+                    continue;
+                }
+                JsonElement map = c.GetProperty("fields").GetProperty("map");
+                var legend = map.GetProperty("legend").EnumerateObject().ToDictionary(p => p.Name[0], p => p.Value.GetString()!);
+                var rows = map.GetProperty("rows").EnumerateArray().Select(r => r.GetString()!).ToList();
+                JsonElement at = o.GetProperty("position");
+                return TerrainMap.FromRows(rows, legend, new Vector2(at[0].GetSingle(), at[1].GetSingle()));
+            }
+        }
+        throw new InvalidDataException($"scene {scene} has no grid");
+    }
+
     /// <summary>A map from Presentation/Terrain/Fixtures, copied next to the tests.</summary>
     public static TerrainMap Load(string name) =>
         TerrainMap.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Presentation", "Terrain", "Fixtures", name + ".txt")));
