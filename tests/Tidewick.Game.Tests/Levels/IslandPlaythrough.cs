@@ -53,7 +53,17 @@ public abstract class IslandPlaythrough : IDisposable
         return value;
     }
 
-    protected SceneObject Find(string path) => Engine.Find(path) ?? throw new InvalidOperationException(path + " is not in the scene");
+    /// <summary>An object of the scene by its path, active or not.</summary>
+    protected SceneObject Find(string path)
+    {
+        string[] names = path.Split('/');
+        SceneObject? found = Engine.Scenes.ActiveScene.GetRootObjects().FirstOrDefault(o => o.Name == names[0]);
+        for (int i = 1; i < names.Length && found != null; i++)
+        {
+            found = found.Transform.Find(names[i])?.SceneObject;
+        }
+        return found ?? throw new InvalidOperationException(path + " is not in the scene");
+    }
 
     protected T Get<T>(string path) where T : Component => Find(path).GetComponent<T>()!;
 
@@ -78,7 +88,17 @@ public abstract class IslandPlaythrough : IDisposable
         Host.Step();
     }
 
-    protected void Tap(string path) => Hold(Find(path).Transform.Position);
+    /// <summary>A tap on an object, <paramref name="offset"/> from its pivot (where its collider sits).</summary>
+    protected void Tap(string path, float offsetY = 0f) => Hold((Vector2)Find(path).Transform.Position + new Vector2(0f, offsetY));
+
+    /// <summary>Puts Bilo just south of a place and lets the camera settle on it, so its pieces are in view.</summary>
+    protected void Visit(Vector2 place)
+    {
+        Bilo.Transform.Position = new Vector3(place.X, place.Y - 1f, Bilo.Transform.Position.Z);
+        Host.Step(120);
+    }
+
+    protected static string? StateOf(Animator machine) => machine.GetCurrentStateInfo(0).Name;
 
     /// <summary>Walks Bilo to a point and waits for him to stop.</summary>
     protected void WalkTo(Vector2 world)
