@@ -28,8 +28,13 @@ public sealed class InventoryReportTests : ShippedLevelTest
         Assert.Equal("Coin", TreasureCavern.CoinType);
 
         Load("1");
-        Assert.Equal("null", Reported());
-        Assert.Null(Inventory.instance);
-        Assert.Null(TreasureCavern.CoinType);
+        // Scene "1" has an inventory of its own: the report reads that one, never the one torn down with "2".
+        Inventory live = Engine.FindObjectOfType<Inventory>()!;
+        Assert.Same(live, Inventory.instance);
+        Assert.Equal(JsonSerializer.Serialize(new { live.coins, live.treasures }), Reported());
+        if (Engine.FindObjectOfType<TreasureCavern>() == null)
+        {
+            Assert.Null(TreasureCavern.CoinType);
+        }
     }
 }
