@@ -185,6 +185,47 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, settings.RootElement.GetProperty(HostSound.MutedKey).GetInt32());
     }
 
+    /// <summary>
+    /// A tap on the beach shell sends Bilo to take it; it is saved the moment he takes it, so a kill right after
+    /// loses nothing: the next start holds it.
+    /// </summary>
+    [SkippableFact]
+    public void A_beach_shell_taken_in_the_window_is_still_carried_after_the_process_is_killed()
+    {
+        Display.Require();
+        string data = File("data");
+        string saves = Path.Combine(data, "save");
+        using (var game = new GameProcess(data, NoSoundDevice(), "--scene", "1", "--window", "1280x720", "--frames", "36000"))
+        {
+            game.WaitForFirstFrame();
+            long window = X11.FindWindow();
+            Thread.Sleep(300);
+            string[] before = Directory.Exists(saves) ? Directory.GetFiles(saves) : [];
+
+            // Scene "1" opens with the camera over Bilo at (-0.5, -6.5) showing 11 units of height; the shell lies
+            // at (3.5, -7.5) and carries no collider, so the tap reaches the sand beside it.
+            float pixelsPerUnit = 720f / 11f;
+            X11.Click(window, (int)MathF.Round(640 + 4f * pixelsPerUnit), (int)MathF.Round(360 + 1f * pixelsPerUnit));
+            var taken = Stopwatch.StartNew();
+            while (taken.Elapsed < TimeSpan.FromSeconds(15) && (!Directory.Exists(saves) || Directory.GetFiles(saves).SequenceEqual(before)))
+            {
+                Thread.Sleep(100);
+            }
+            Assert.False(game.HasExited);
+            Assert.Equal(0, kill(game.Id, 9));
+            game.WaitForExit(15);
+        }
+
+        string report = File("after-kill.json");
+        using (var again = new GameProcess(data, NoSoundDevice(), "--headless", "--scene", "Sample", "--frames", "3", "--dump-state", report))
+        {
+            Assert.Equal(0, again.WaitForExit());
+        }
+        using var state = JsonDocument.Parse(System.IO.File.ReadAllText(report));
+        JsonElement entries = state.RootElement.GetProperty("fields").GetProperty("saveStore").GetProperty("entries");
+        Assert.Equal("""["Shell"]""", JsonSerializer.Serialize(entries.GetProperty("Inventory_treasures")));
+    }
+
     [SkippableFact]
     public void Escape_keeps_the_window_open_and_reaches_the_game_and_a_click_presses_the_play_button()
     {
