@@ -276,10 +276,21 @@ internal static class ValueReader
         if (json.TryGetProperty("asset", out JsonElement assetName))
         {
             string name = assetName.GetString() ?? string.Empty;
-            Type wanted = type == typeof(Transform) ? typeof(SceneObject) : type;
+            // A component field naming a template takes that component from the template's root.
+            bool ofTemplate = type == typeof(Transform) || (typeof(Component).IsAssignableFrom(type) && ctx.Resources.LoadForContent(name, typeof(SceneObject)) != null);
+            Type wanted = ofTemplate ? typeof(SceneObject) : type;
             object? asset = ctx.Resources.LoadForContent(name, wanted)
                 ?? throw ctx.Error($"the asset \"{name}\" ({wanted.Name}) does not exist.");
-            return type == typeof(Transform) ? ((SceneObject)asset).TransformInternal : asset;
+            if (type == typeof(Transform))
+            {
+                return ((SceneObject)asset).TransformInternal;
+            }
+            if (ofTemplate)
+            {
+                return ((SceneObject)asset).GetComponent(type)
+                    ?? throw ctx.Error($"the template \"{name}\" has no {type.Name} on its root.");
+            }
+            return asset;
         }
         if (json.TryGetProperty("object", out JsonElement pathJson))
         {

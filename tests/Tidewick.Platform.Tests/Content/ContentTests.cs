@@ -238,6 +238,13 @@ public sealed class ContentTests : IDisposable
         Assert.Equal((5, "a"), (a.count, a.label)); // template values, overridden where the scene says
         Assert.NotNull(placed.Transform.Find("Shine"));
 
+        // A component field naming the template takes the component from the template's root.
+        Load("""
+            { "objects": [ { "name": "Thrower", "components": [ { "type": "Tidewick.Platform.Tests.Content.Authored",
+              "fields": { "peer": { "asset": "templates/Coin" } } } ] } ] }
+            """);
+        Assert.Same(template.GetComponent<Authored>(), _host.Engine.Find("Thrower")!.GetComponent<Authored>()!.peer);
+
         SceneObject copy = _host.Engine.Instantiate(template);
         Assert.False(copy.ActiveSelf); // the stored flag arrives on the copy
         Assert.Single(_host.Engine.FindObjectsOfType<Authored>());
