@@ -81,11 +81,11 @@ public static class ClipsAndEffectsContentCheck
         {
             return;
         }
-        (string Axis, AnimationCurve Curve)[] axes = { ("x", value.curve.x), ("y", value.curve.y), ("z", value.curve.z) };
-        foreach ((string axis, AnimationCurve curve) in axes)
+        (string Axis, AnimationCurve? Curve)[] axes = { ("x", value.curve.x), ("y", value.curve.y), ("z", value.curve.z) };
+        foreach ((string axis, AnimationCurve? curve) in axes)
         {
             // An axis left to the curve type's default ramps 0 → 1 over the pass instead of standing still.
-            if (IsDefaultRamp(curve))
+            if (curve != null && IsDefaultRamp(curve))
             {
                 faults.Add($"Clip \"{clip.Name}\": the {channel} axis {axis} is not keyed (it would ramp 0 → 1).");
             }

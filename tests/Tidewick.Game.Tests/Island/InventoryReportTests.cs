@@ -27,9 +27,12 @@ public sealed class InventoryReportTests : ShippedLevelTest
         Assert.Same(inventory, Inventory.instance);
         Assert.Equal("Coin", TreasureCavern.CoinType);
 
+        // The island brings its own inventory and cavern: the ones made above are gone, and the island's carries on
+        // what the first one held.
         Load("1");
-        Assert.Equal("null", Reported());
-        Assert.Null(Inventory.instance);
-        Assert.Null(TreasureCavern.CoinType);
+        Assert.NotSame(inventory, Inventory.instance);
+        Assert.Same(Engine.FindObjectOfType<Inventory>(), Inventory.instance);
+        Assert.Equal("""{"coins":1,"treasures":["Shell"]}""", Reported());
+        Assert.Equal("L1_TreasureCavern", TreasureCavern.instance!.Name);
     }
 }
