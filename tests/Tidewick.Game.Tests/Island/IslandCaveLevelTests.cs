@@ -1,0 +1,223 @@
+using Tidewick.Platform;
+using Varnok.Tidewick.Tests.Characters;
+
+namespace Varnok.Tidewick.Tests.Island;
+
+/// <summary>
+/// The shipped levels played and started again on one data folder: each <see cref="Start"/> ends the running engine
+/// (checking its errors) and loads the scene in a new one, whose per-engine state and save store start afresh.
+/// </summary>
+internal sealed class ShippedRestarts : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("tidewick-level-test-").FullName;
+
+    public HeadlessHost Host { get; private set; } = null!;
+
+    public Engine Engine => Host.Engine;
+
+    public HeadlessHost Start(string scene, Action? beforeLoad = null)
+    {
+        Host?.Dispose();
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            ContentRoot = RepoContent.Root,
+            BuildScenes = GameBuild.Scenes.Concat(GameBuild.ExtraScenes).ToArray(),
+            DataFolder = _dataFolder,
+        });
+        GameStartup.Prepare(Host.Engine);
+        beforeLoad?.Invoke();
+        Host.LoadScene(scene);
+        Host.Step(2);
+        Assert.Empty(Host.LogRecorder.Errors);
+        return Host;
+    }
+
+    /// <summary>An object of the loaded scenes by name, active or not.</summary>
+    public SceneObject Object(string name) =>
+        Engine.Scenes.ActiveScene.GetRootObjects().SelectMany(Tree).FirstOrDefault(o => o.Name == name)
+        ?? throw new InvalidOperationException($"no object {name} in the scene");
+
+    private static IEnumerable<SceneObject> Tree(SceneObject root) =>
+        Enumerable.Range(0, root.Transform.ChildCount).SelectMany(i => Tree(root.Transform.GetChild(i).SceneObject)).Prepend(root);
+
+    public T Get<T>(string name) where T : Component => Object(name).GetComponent<T>() ?? throw new InvalidOperationException($"{name} has no {typeof(T).Name}");
+
+    public string State(string name) => Get<Animator>(name).GetCurrentStateInfo(0).Name;
+
+    /// <summary>Puts Bilo down at a point, standing (as if he had walked there).</summary>
+    public void PutBilo(Vector2 at)
+    {
+        BiloAgent bilo = BiloAgent.instance!;
+        bilo.Moving = false;
+        bilo.Transform.Position = new Vector3(at.X, at.Y, bilo.Transform.Position.Z);
+    }
+
+    public void Tap(Vector2 world)
+    {
+        Camera camera = Camera.GetMain(Engine)!;
+        Vector3 screen = camera.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
+        Host.Input.PressLeft(screen.X, Engine.Application.ScreenHeight - screen.Y);
+        Host.Step();
+        Host.Input.ReleaseLeft();
+        Host.Step();
+    }
+
+    public Treasure[] Lying(string type) =>
+        Engine.FindObjectsOfType<Treasure>().Where(t => t.GetTreasureType() == type && t.SceneObject.Scene.IsValid).ToArray();
+
+    public void Dispose()
+    {
+        try
+        {
+            Host?.Dispose();
+        }
+        finally
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+    }
+}
+
+/// <summary>Bilo's Island's cave: the old chest's coin bags, the emptying into the treasure wall and chests, and what a restart brings back.</summary>
+public sealed class IslandCaveLevelTests : IDisposable
+{
+    private static readonly string[] s_places = ["L1_Place_Crown", "L1_Place_Trident", "L1_Place_Shell", "L1_Place_Pearl", "L1_Place_Bottle"];
+
+    private readonly ShippedRestarts _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private Inventory Inventory => Inventory.instance!;
+
+    /// <summary>Taps the old chest's bag spawners, then lets Bilo walk to each bag that came out and take it.</summary>
+    private void TakeBagsFromTheOldChest(int taps, int take)
+    {
+        for (int i = 1; i <= taps; i++)
+        {
+            _game.Tap(_game.Object($"L1_OldChest_Bag_{i}").Transform.Position);
+            _game.Host.Step(20);
+        }
+        _game.Host.Step(150); // the throws land and the pick-up delay passes
+        Assert.Equal(taps, _game.Lying("Coin").Length);
+        int coins = Inventory.coins;
+        for (int i = 0; i < take; i++)
+        {
+            int lying = _game.Lying("Coin").Length;
+            _game.Tap(_game.Lying("Coin")[0].Transform.Position);
+            Assert.True(_game.Host.StepUntil(() => _game.Lying("Coin").Length == lying - 1, 300), "Bilo did not take the bag");
+        }
+        Assert.True(_game.Host.StepUntil(() => Inventory.coins == coins + take, 120));
+    }
+
+    [Fact]
+    public void Emptying_at_the_mouth_flies_each_treasure_to_its_niche_and_the_bags_into_the_chests_and_a_restart_brings_all_back_without_the_win()
+    {
+        // Trident, pearl and bottle come from Fox Bay: the store holds them as the inventory saved them there.
+        _game.Start("1", () =>
+        {
+            SaveScripts.SetEntry(Inventory.TreasuresKey, new[] { "Trident", "Pearl", "Bottle" });
+            SaveScripts.SaveData();
+        });
+        _game.PutBilo(new Vector2(-13f, -2f));
+        _game.Host.Step(2);
+        TakeBagsFromTheOldChest(taps: 3, take: 3);
+        Inventory.AddTreasureToInventory("Crown");
+        Inventory.AddTreasureToInventory("Shell");
+        Assert.Equal(new[] { "Trident", "Pearl", "Bottle", "Crown", "Shell" }, Inventory.treasures);
+        Assert.All(s_places, p => Assert.False(_game.Object(p).ActiveSelf));
+        Dictionary<string, Vector2> niches = s_places.ToDictionary(p => p, p => (Vector2)_game.Object(p).Transform.Position);
+
+        _game.PutBilo(new Vector2(-9.5f, -0.5f)); // outside the mouth
+        _game.Host.Step(2);
+        BiloAgent.instance!.GoTo(new Vector2(-12.5f, -0.5f));
+        var shown = new Dictionary<string, float>();
+        int wins = 0;
+        string wall = _game.State("L1_CaveWall");
+        Assert.True(_game.Host.StepUntil(() =>
+        {
+            foreach (string p in s_places)
+            {
+                if (_game.Object(p).ActiveSelf && !shown.ContainsKey(p))
+                {
+                    shown[p] = _game.Engine.Time.Time;
+                }
+            }
+            string now = _game.State("L1_CaveWall");
+            wins += now == "Win" && wall != "Win" ? 1 : 0;
+            wall = now;
+            return shown.Count == 5 && !Inventory.running;
+        }, 900), "the cave was not filled");
+        _game.Host.Step(120);
+        wins += _game.State("L1_CaveWall") == "Win" && wall != "Win" ? 1 : 0;
+
+        // Five treasures carried: flights start 3 s × 0.5 ÷ 5 = 0.3 s apart, in the order they were carried.
+        float[] times = new[] { "L1_Place_Trident", "L1_Place_Pearl", "L1_Place_Bottle", "L1_Place_Crown", "L1_Place_Shell" }.Select(p => shown[p]).ToArray();
+        for (int i = 1; i < times.Length; i++)
+        {
+            Assert.Equal(0.3f, times[i] - times[i - 1], 0.02f);
+        }
+        // Each flight ends within a tenth of its niche.
+        Assert.All(s_places, p => Assert.InRange(Vector2.Distance(niches[p], _game.Object(p).Transform.Position), 0f, 0.1f));
+        Assert.Equal((3, 0), (_game.Get<TreasureChest>("L1_Chest_A").Coins, _game.Get<TreasureChest>("L1_Chest_B").Coins));
+        Assert.Equal("Some", _game.State("L1_Chest_A"));
+        Assert.Equal("Empty", _game.State("L1_Chest_B"));
+        Assert.Equal(1, wins);
+        Assert.Equal("Won", _game.State("L1_CaveWall"));
+        Assert.True(_game.Object("L1_CaveWinDecor").ActiveSelf);
+        Assert.DoesNotContain(_game.Engine.FindObjectsOfType<SpriteRenderer>(true), s => s.SceneObject.Name.StartsWith("FlyingCoin", StringComparison.Ordinal) && s.SceneObject.Scene.IsValid);
+        Assert.Equal((0, 0), (Inventory.coins, Inventory.treasures.Count));
+
+        _game.Start("1");
+        Assert.Empty(SaveScripts.GetEntry<string[]>(Inventory.TreasuresKey)!);
+        Assert.Equal(0, SaveScripts.GetEntry<int>(Inventory.CoinsKey));
+        Assert.All(s_places, p => Assert.True(_game.Object(p).ActiveSelf, p));
+        Assert.True(_game.Object("L1_CaveWinDecor").ActiveSelf);
+        var seen = new HashSet<string>();
+        for (int f = 0; f < 60; f++)
+        {
+            seen.Add(_game.State("L1_CaveWall"));
+            _game.Host.Step();
+        }
+        Assert.DoesNotContain("Win", seen);
+        Assert.Equal("Won", _game.State("L1_CaveWall"));
+        Assert.Equal("Some", _game.State("L1_Chest_A"));
+        Assert.Equal(3, _game.Get<TreasureChest>("L1_Chest_A").Coins);
+    }
+
+    [Fact]
+    public void An_untaken_coin_bag_of_the_old_chest_is_back_after_a_restart_and_a_taken_one_is_not()
+    {
+        _game.Start("1");
+        _game.PutBilo(new Vector2(-13f, -2f));
+        _game.Host.Step(2);
+        TakeBagsFromTheOldChest(taps: 2, take: 1);
+        Assert.Single(_game.Lying("Coin"));
+
+        _game.Start("1");
+        _game.Host.Step(150);
+        Assert.Single(_game.Lying("Coin"));
+        Assert.Equal(1, Inventory.coins);
+        // The chest gives bags again at each visit: its spawners are not saved.
+        _game.PutBilo(new Vector2(-13f, -2f));
+        _game.Tap(_game.Object("L1_OldChest_Bag_3").Transform.Position);
+        _game.Host.Step(150);
+        Assert.Equal(2, _game.Lying("Coin").Length);
+    }
+
+    /// <summary>A chest restored with several coins passes several states in one frame and must show the highest.</summary>
+    [Theory]
+    [InlineData("L1_Chest_A", 9, "Half")]
+    [InlineData("L1_Chest_A", 15, "Full")]
+    [InlineData("L1_Chest_B", 4, "Empty")]
+    [InlineData("L1_Chest_B", 30, "Full")]
+    public void A_chest_restored_with_coins_shows_the_highest_state_they_reach(string chest, int coins, string state)
+    {
+        _game.Start("1", () =>
+        {
+            SaveScripts.SetEntry(chest + "Coins", coins);
+            SaveScripts.SaveData();
+        });
+        _game.Host.Step(60);
+        Assert.Equal(state, _game.State(chest));
+    }
+}
