@@ -221,3 +221,131 @@ public sealed class IslandCaveLevelTests : IDisposable
         Assert.Equal(state, _game.State(chest));
     }
 }
+
+/// <summary>Finishing a level at its flag: the progress recorded once, shown on the panel, kept over a restart.</summary>
+public sealed class LevelFinishTests : IDisposable
+{
+    private readonly ShippedRestarts _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>The scene's collector; one of code when the level's content brings none, and coin templates when it has none.</summary>
+    private TresorCollector Collector(params string[] second)
+    {
+        TresorCollector? collector = TresorCollector.instance;
+        if (collector == null)
+        {
+            collector = TreasureKit.Make<TresorCollector>("Collector", c => c.secondTresor = second.Select(s => _game.Get<Tresor>(s)).ToArray());
+        }
+        if (collector.moneys.Length == 0)
+        {
+            collector.moneys = [CoinTemplate("Coin_Gold"), CoinTemplate("Coin_Silver")];
+        }
+        return collector;
+    }
+
+    private static Coin CoinTemplate(string name)
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        obj.Layer = ObjectLayers.IgnoreRaycast;
+        obj.AddComponent<SpriteRenderer>();
+        CircleCollider2D trigger = obj.AddComponent<CircleCollider2D>();
+        trigger.Radius = 0.3f;
+        trigger.IsTrigger = true;
+        obj.AddComponent<Coin>().bouncingValue = 0.5f;
+        return obj.GetComponent<Coin>()!;
+    }
+
+    private void Find(string tresor)
+    {
+        _game.PutBilo(_game.Object(tresor).Transform.Position);
+        Assert.True(_game.Host.StepUntil(() => !_game.Object(tresor).ActiveSelf, 120), $"{tresor} was not found");
+    }
+
+    /// <summary>Bilo walks up to the flag from a little way off; the level is recorded when the raise ends.</summary>
+    private void ReachFlag(string flag)
+    {
+        Vector2 at = _game.Object(flag).Transform.Position;
+        _game.PutBilo(at + new Vector2(-3f, 0f));
+        _game.Host.Step(2);
+        _game.PutBilo(at + new Vector2(-0.5f, 0f));
+        _game.Host.Step(150); // the raise (0.8 s), then 0.8 s to the recording
+    }
+
+    private string Icon(string path) => _game.Object(path).GetComponent<SpriteRenderer>()!.Sprite!.Name;
+
+    private int Key(string key) => _game.Engine.Settings.GetInt(key);
+
+    private void AssertIslandIcons()
+    {
+        Assert.Equal(
+            new[] { "progress_crown_on", "progress_rabbit_on", "progress_carrot_on", "progress_scarf_off", "progress_kite_on" },
+            new[] { "Main", "Companion", "Item_1", "Item_2", "Item_3" }.Select(i => Icon(i).Replace("sprites/", "", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_island_flag_records_the_freed_companion_the_treasures_found_and_the_coins_once_and_the_panel_shows_them()
+    {
+        _game.Start("1");
+        TresorCollector collector = Collector("L1_Tresor_Carrot", "L1_Tresor_Scarf", "L1_Tresor_Kite");
+        _game.Host.Step(TresorCollector.WarmCoins + 1);
+        collector.UnlockCompanion();
+        Find("L1_Tresor_Carrot");
+        Find("L1_Tresor_Kite");
+        Assert.Equal(new[] { true, false, true }, collector.GetUnLockTresors());
+        Vector3 bilo = BiloAgent.instance!.Transform.Position;
+        for (int i = 0; i < 4; i++)
+        {
+            collector.SendMoney(-20f, 20f, 1f, bilo + new Vector3(0.3f, 0f, 0f));
+        }
+        Assert.True(_game.Host.StepUntil(() => collector.coins == 4, 600), "the coins were not collected");
+
+        _game.Object("L1_FinishFlag").SetActive(true); // as the opened cage does
+        _game.Host.Step(2);
+        Assert.False(_game.Object("LevelCompletePanel").ActiveSelf);
+        Assert.Equal(0, Key("level_1_complet"));
+        ReachFlag("L1_FinishFlag");
+
+        Assert.Equal((1, 1, 4), (Key("level_1_complet"), Key("companion_1_complet"), Key("coins_collect")));
+        Assert.Equal(new[] { 1, 0, 1 }, Enumerable.Range(0, 3).Select(i => Key($"tresor_1_{i}_found")));
+        Assert.Equal("Up", _game.State("L1_FinishFlag"));
+        Assert.False(_game.Object("L1_FlagSensor").ActiveSelf);
+        Assert.True(_game.Object("LevelCompletePanel").ActiveSelf);
+        AssertIslandIcons();
+
+        // A second raise in the same visit records nothing more.
+        _game.Object("L1_FlagSensor").SetActive(true);
+        ReachFlag("L1_FinishFlag");
+        Assert.Equal(4, Key("coins_collect"));
+
+        // «Continue» closes the panel.
+        _game.Object("Continue").GetComponent<Button>()!.OnClick.Invoke();
+        _game.Host.Step();
+        Assert.False(_game.Object("LevelCompletePanel").ActiveSelf);
+
+        _game.Start("1");
+        Assert.Equal((1, 1, 4), (Key("level_1_complet"), Key("companion_1_complet"), Key("coins_collect")));
+        Assert.Equal(new[] { 1, 0, 1 }, Enumerable.Range(0, 3).Select(i => Key($"tresor_1_{i}_found")));
+        _game.Object("LevelCompletePanel").SetActive(true);
+        _game.Host.Step(2);
+        AssertIslandIcons();
+    }
+
+    [Fact]
+    public void The_fox_bay_flag_records_level_2_and_its_panel_shows_what_was_found_there()
+    {
+        _game.Start("2");
+        TresorCollector collector = Collector();
+        _game.Host.Step(2);
+        _game.Object("L2_FinishFlag").SetActive(true);
+        _game.Host.Step(2);
+        ReachFlag("L2_FinishFlag");
+        Assert.Equal((1, 0, 0), (Key("level_2_complet"), Key("companion_2_complet"), Key("level_1_complet")));
+        Assert.True(_game.Object("LevelCompletePanel").ActiveSelf);
+        Assert.Equal(
+            new[] { "progress_trident_on", "progress_fox_off", "progress_map_off" },
+            new[] { "Main", "Companion", "Item_1" }.Select(i => Icon(i).Replace("sprites/", "", StringComparison.Ordinal)));
+        Assert.Same(collector, TresorCollector.instance);
+    }
+}
