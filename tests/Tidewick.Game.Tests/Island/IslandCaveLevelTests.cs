@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Tidewick.TestSupport;
 using Varnok.Tidewick.Tests.Characters;
 
 namespace Varnok.Tidewick.Tests.Island;
@@ -202,6 +203,23 @@ public sealed class IslandCaveLevelTests : IDisposable
         _game.Tap(_game.Object("L1_OldChest_Bag_3").Transform.Position);
         _game.Host.Step(150);
         Assert.Equal(2, _game.Lying("Coin").Length);
+    }
+
+    [Fact]
+    public void Warm_frames_in_the_won_cave_with_the_flag_up_and_the_panel_shown_allocate_nothing()
+    {
+        _game.Start("1", () =>
+        {
+            SaveScripts.SetEntry("L1_TreasureCavernDone", true);
+            SaveScripts.SetEntry("L1_Chest_ACoins", 9);
+            SaveScripts.SaveData();
+        });
+        _game.Object("L1_FinishFlag").SetActive(true);
+        _game.Object("LevelCompletePanel").SetActive(true);
+        _game.PutBilo(new Vector2(-12f, -0.5f)); // inside the mouth's reach: its glow shown
+        _game.Host.Step(120);
+        Assert.True(_game.Object("Sign").Transform.GetChild(0).SceneObject.ActiveSelf, "the mouth's sign does not glow");
+        Assert.Equal(0, SteadyAllocation.Least(() => _game.Host.Step(10), 3));
     }
 
     /// <summary>A chest restored with several coins passes several states in one frame and must show the highest.</summary>
