@@ -337,9 +337,13 @@ public sealed class LevelFinishTests : IDisposable
         ReachFlag("L1_FinishFlag");
         Assert.Equal(4, Key("coins_collect"));
 
-        // «Continue» closes the panel.
-        _game.Object("Continue").GetComponent<Button>()!.OnClick.Invoke();
+        // A press on «Continue» closes the panel, its camera-held sprites with it.
+        Rect button = _game.Object("Continue").GetComponent<ElementRect>()!.ScreenRect;
+        _game.Host.Input.PressLeft(button.Center.X, _game.Engine.Application.ScreenHeight - button.Center.Y);
         _game.Host.Step();
+        _game.Host.Input.ReleaseLeft();
+        _game.Host.Step(2);
+        Assert.False(_game.Object("Dim").ActiveInHierarchy);
         Assert.False(_game.Object("LevelCompletePanel").ActiveSelf);
 
         _game.Start("1");
