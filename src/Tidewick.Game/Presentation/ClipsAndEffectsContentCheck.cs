@@ -85,7 +85,7 @@ public static class ClipsAndEffectsContentCheck
         foreach ((string axis, AnimationCurve? curve) in axes)
         {
             // An axis left to the curve type's default ramps 0 → 1 over the pass instead of standing still.
-            if (IsDefaultRamp(curve))
+            if (curve != null && IsDefaultRamp(curve))
             {
                 faults.Add($"Clip \"{clip.Name}\": the {channel} axis {axis} is not keyed (it would ramp 0 → 1).");
             }

@@ -37,7 +37,10 @@ public sealed class XSpotTests : IslandPlaythrough
         Host.Step(60);
         Treasure crown = Assert.Single(Crowns());
         Assert.True(crown.isOnFloor);
-        Assert.True(Vector2.Distance(crown.Transform.Position, spot) < 1f, $"the crown lies at {crown.Transform.Position}, not by the spot");
+        // The throw leans up to 20° either way: 49 sin 40° / 20 ≈ 1.6 u for the first arc, bounces at 0.45 of the
+        // speed add a fifth of that each, so it lands at most about 2 u from where it rose.
+        Assert.True(Vector2.Distance(crown.Transform.Position, Find("L1_XSpotSpawner").Transform.Position) < 2.1f,
+            $"the crown lies at {crown.Transform.Position}, not by the spot");
 
         // Back in play, what is spent stays so: the spawner throws no second crown, the sign that dug no longer answers.
         Assert.False(Get<TreasureSpawner>("L1_XSpotSpawner").Enabled);
