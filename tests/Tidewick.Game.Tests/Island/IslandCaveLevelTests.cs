@@ -365,6 +365,11 @@ public sealed class LevelFinishTests : IDisposable
         ReachFlag("L2_FinishFlag");
         Assert.Equal((1, 0, 0), (Key("level_2_complet"), Key("companion_2_complet"), Key("level_1_complet")));
         Assert.True(_game.Object("LevelCompletePanel").ActiveSelf);
+        // The recording celebrates: every "Celebrate" spot of the level burst its confetti from the pool.
+        using (var report = System.Text.Json.JsonDocument.Parse(StateDump.Capture(_game.Engine)))
+        {
+            Assert.Equal(4, report.RootElement.GetProperty("fields").GetProperty("fxPool").GetProperty("FX_Confetti").GetProperty("copies").GetInt32());
+        }
         Assert.Equal(
             new[] { "progress_trident_on", "progress_fox_off", "progress_map_off" },
             new[] { "Main", "Companion", "Item_1" }.Select(i => Icon(i).Replace("sprites/", "", StringComparison.Ordinal)));
