@@ -167,6 +167,78 @@ public sealed class MessageDispatcher
 
         private Delegate Compile()
         {
+            Type owner = Method.DeclaringType!;
+            Type? parameter = ParameterType;
+            // Bound through a typed open delegate rather than a compiled expression tree: the expression compiler
+            // costs megabytes of code and a noticeable pause the first time content calls a method by name.
+            bool plain = !owner.IsValueType && !owner.ContainsGenericParameters && !Method.ReturnType.IsByRef
+                && !Method.ReturnType.IsByRefLike && !Method.ReturnType.IsPointer
+                && (parameter == null || !(parameter.IsByRef || parameter.IsByRefLike || parameter.IsPointer));
+            if (!plain)
+            {
+                return CompileExpression();
+            }
+            bool returns = Method.ReturnType != typeof(void);
+            if (parameter == null)
+            {
+                return Bind(returns ? nameof(BindNoneReturning) : nameof(BindNone),
+                    returns ? [owner, Method.ReturnType] : [owner]);
+            }
+            bool direct = parameter == typeof(int) || parameter == typeof(float) || parameter == typeof(bool) || parameter == typeof(string)
+                || parameter == typeof(object);
+            string binder = (direct, returns) switch
+            {
+                (true, false) => nameof(BindSame),
+                (true, true) => nameof(BindSameReturning),
+                (false, false) => nameof(BindObject),
+                (false, true) => nameof(BindObjectReturning),
+            };
+            return Bind(binder, returns ? [owner, parameter, Method.ReturnType] : [owner, parameter]);
+        }
+
+        private Delegate Bind(string binder, Type[] types) =>
+            (Delegate)typeof(CachedMethod).GetMethod(binder, BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(types).Invoke(null, [Method])!;
+
+        private static Action<object> BindNone<TOwner>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Action<TOwner>>();
+            return t => call((TOwner)t);
+        }
+
+        private static Action<object> BindNoneReturning<TOwner, TResult>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Func<TOwner, TResult>>();
+            return t => call((TOwner)t);
+        }
+
+        private static Action<object, TArg> BindSame<TOwner, TArg>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Action<TOwner, TArg>>();
+            return (t, a) => call((TOwner)t, a);
+        }
+
+        private static Action<object, TArg> BindSameReturning<TOwner, TArg, TResult>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Func<TOwner, TArg, TResult>>();
+            return (t, a) => call((TOwner)t, a);
+        }
+
+        private static Action<object, object?> BindObject<TOwner, TParam>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Action<TOwner, TParam>>();
+            return (t, a) => call((TOwner)t, (TParam)a!);
+        }
+
+        private static Action<object, object?> BindObjectReturning<TOwner, TParam, TResult>(MethodInfo m)
+        {
+            var call = m.CreateDelegate<Func<TOwner, TParam, TResult>>();
+            return (t, a) => call((TOwner)t, (TParam)a!);
+        }
+
+        /// <summary>For the rare method a typed delegate cannot hold (a struct's, a by-reference signature).</summary>
+        private Delegate CompileExpression()
+        {
             ParameterExpression target = Expression.Parameter(typeof(object), "target");
             Expression instance = Expression.Convert(target, Method.DeclaringType!);
             if (ParameterType == null)

@@ -1,5 +1,6 @@
 using Tidewick.Platform;
 using Tidewick.Platform.Tests.Content;
+using Tidewick.TestSupport;
 
 namespace Tidewick.Platform.Tests.Core;
 
@@ -19,6 +20,38 @@ public class Speaker : Component
 public sealed class LoudSpeaker : Speaker
 {
     public override void Hello() => Heard.Add("derived hello");
+}
+
+/// <summary>Methods that return something, of every argument kind a message carries.</summary>
+public sealed class Answerer : Component
+{
+    public readonly List<string> Heard = new();
+
+    public int Ask() => Note("none");
+
+    public bool Ask(float f) => Note($"float {f}") > 0;
+
+    public string Ask(string s) => $"{Note($"string {s}")}";
+
+    public object Ask(bool b) => Note($"bool {b}");
+
+    public IEnumerable<int> Ask(Authored a) => [Note($"obj {a.label}")];
+
+    public int Ticks;
+
+    public bool Tick(float f) => ++Ticks > f;
+
+    public Authored Tick(Authored a)
+    {
+        Ticks++;
+        return a;
+    }
+
+    private int Note(string what)
+    {
+        Heard.Add(what);
+        return Heard.Count;
+    }
 }
 
 public sealed class CopyAndMessageTests : IDisposable
@@ -103,6 +136,29 @@ public sealed class CopyAndMessageTests : IDisposable
         obj.SendMessage("Say", 4);
 
         Assert.Equal(new[] { "none", "int 3", "obj x", "derived hello" }, s.Heard);
+    }
+
+    [Fact]
+    public void Messages_reach_methods_that_return_a_value_and_repeated_ones_allocate_nothing()
+    {
+        var obj = new SceneObject("A");
+        Answerer a = obj.AddComponent<Answerer>();
+        var arg = new SceneObject("Arg").AddComponent<Authored>();
+        arg.label = "y";
+
+        obj.SendMessage("Ask");
+        obj.SendMessage("Ask", 1.5f);
+        obj.SendMessage("Ask", "q");
+        Engine.Messages.Invoke(a, "Ask", MessageArgument.FromBool(true));
+        obj.SendMessage("Ask", (object)arg);
+        Assert.Equal(new[] { "none", "float 1.5", "string q", "bool True", "obj y" }, a.Heard);
+
+        Assert.Equal(0, SteadyAllocation.Least(() =>
+        {
+            obj.SendMessage("Tick", 2f);
+            obj.SendMessage("Tick", (object)arg);
+        }, 3));
+        Assert.True(a.Ticks >= 6);
     }
 
     [Fact]

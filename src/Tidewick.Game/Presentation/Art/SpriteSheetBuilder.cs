@@ -19,6 +19,9 @@ public sealed class SpriteSheetBuilder
 
     private const int MinAtlasSize = 64;
 
+    /// <summary>The step of page sides above 256 px.</summary>
+    private const int PageStep = 128;
+
     private readonly List<SpriteDefinition> _sprites = [];
     private readonly List<TextureDefinition> _textures = [];
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
@@ -285,13 +288,28 @@ public sealed class SpriteSheetBuilder
         return cells;
     }
 
-    /// <summary>Power-of-two pages from small to large; of equal area, the squarer and then the wider first.</summary>
+    /// <summary>
+    /// Pages from small to large; of equal area, the squarer and then the wider first. Above 256 px a side may be any
+    /// multiple of <see cref="PageStep"/>, so a sheet just past a power of two gets a page a little larger rather than
+    /// one twice its size (each halving down to 2 px stays exact for the mipmaps).
+    /// </summary>
     private IEnumerable<(int W, int H)> CandidateSizes()
     {
-        var sizes = new List<(int W, int H)>();
-        for (int w = MinAtlasSize; w <= MaxAtlasSize; w *= 2)
+        var sides = new SortedSet<int>();
+        for (int s = MinAtlasSize; s <= MaxAtlasSize; s *= 2)
         {
-            for (int h = MinAtlasSize; h <= MaxAtlasSize; h *= 2)
+            sides.Add(s);
+        }
+
+        for (int s = 2 * PageStep; s <= MaxAtlasSize; s += PageStep)
+        {
+            sides.Add(s);
+        }
+
+        var sizes = new List<(int W, int H)>();
+        foreach (int w in sides)
+        {
+            foreach (int h in sides)
             {
                 if (w * 4 >= h && h * 4 >= w)
                 {

@@ -112,7 +112,7 @@ public sealed class GeneratedArtTests(GeneratedArtFixture art, ITestOutputHelper
         foreach (var group in Sheet.Sprites.GroupBy(s => s.AtlasIndex))
         {
             var atlas = Sheet.Atlases[group.Key];
-            Assert.True(IsPowerOfTwo(atlas.Width) && IsPowerOfTwo(atlas.Height), $"{atlas.Name} is {atlas.Width}×{atlas.Height}");
+            Assert.True(IsPageSide(atlas.Width) && IsPageSide(atlas.Height), $"{atlas.Name} is {atlas.Width}×{atlas.Height}");
             Assert.Equal(atlas.Width * atlas.Height * 4, atlas.Pixels.Length);
             var cells = group.Select(s => (s.Name, Cell: s.Rect.Inflate(margin))).ToList();
             foreach (var (name, cell) in cells)
@@ -292,4 +292,7 @@ public sealed class GeneratedArtTests(GeneratedArtFixture art, ITestOutputHelper
     }
 
     private static bool IsPowerOfTwo(int v) => v > 0 && (v & (v - 1)) == 0;
+
+    // Powers of two, and above 256 px any multiple of 128 (which halves exactly for seven mipmap levels).
+    private static bool IsPageSide(int v) => IsPowerOfTwo(v) || (v > 256 && v % 128 == 0);
 }

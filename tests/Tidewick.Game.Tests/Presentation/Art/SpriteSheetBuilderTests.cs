@@ -74,6 +74,18 @@ public sealed class SpriteSheetBuilderTests
         Assert.Equal([4, 4, 1], sheet.Sprites.GroupBy(s => s.AtlasIndex).OrderBy(g => g.Key).Select(g => g.Count()));
     }
 
+    [Theory]
+    [InlineData(0.7f, 0.7f, 128, 128)] // a 124 px cell: a small power-of-two page
+    [InlineData(1.6f, 1.6f, 384, 384)] // a 268 px cell, just past 256: the next 128 px step, not 512
+    [InlineData(1.6f, 0.5f, 384, 128)]
+    public void A_page_is_the_smallest_that_holds_its_sprites(float width, float height, int pageW, int pageH)
+    {
+        var sheet = new SpriteSheetBuilder()
+            .Add(new SpriteDefinition("block", width, height, 0.5f, 0f, (c, _) => c.Clear(Red)))
+            .Build();
+        Assert.Equal((pageW, pageH), (sheet.Atlases.Single().Width, sheet.Atlases.Single().Height));
+    }
+
     [Fact]
     public void Groups_get_atlases_of_their_own()
     {
