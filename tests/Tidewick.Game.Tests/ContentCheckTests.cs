@@ -1,4 +1,7 @@
 using Tidewick.Platform;
+using Varnok.Tidewick.PlanarMeshGenerator;
+using Varnok.Tidewick.Tests.Characters;
+using Varnok.Tools;
 
 namespace Varnok.Tidewick.Tests.Levels;
 
@@ -6,6 +9,25 @@ namespace Varnok.Tidewick.Tests.Levels;
 public sealed class ContentCheckTests : ShippedLevelTest
 {
     public static TheoryData<string> Levels => new() { "1", "2" };
+
+    /// <summary>Every scene the game ships, in the build list or beside it, that exists as a file.</summary>
+    public static TheoryData<string> Scenes => new(
+        GameBuild.Scenes.Concat(GameBuild.ExtraScenes).Select(s => s.Name)
+            .Where(name => File.Exists(Path.Combine(RepoContent.Root, "scenes", name + ".scene.json"))));
+
+    /// <summary>The faults of every content rule over the loaded scene: selectors, clips and effects, sounds, outlines.</summary>
+    private List<string> Faults()
+    {
+        List<string> faults = InteractionContentCheck.Check(Engine);
+        if (InteractablePrefab.GetDefaultData() is InteractablePrefab registry)
+        {
+            faults.AddRange(InteractionContentCheck.Check(registry));
+        }
+        faults.AddRange(ClipsAndEffectsContentCheck.Check(Engine));
+        faults.AddRange(AudioContentCheck.Check(Engine));
+        faults.AddRange(OutlineContentCheck.Check(Engine));
+        return faults;
+    }
 
     private static bool Allows(GridNavAgent mover, Vector2 world)
     {
@@ -58,5 +80,43 @@ public sealed class ContentCheckTests : ShippedLevelTest
 
         Assert.False(Allows(bilo, bilo.Transform.Position));
         Assert.Contains(fault, bilo.StartFault());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_shipped_scene_passes_every_content_rule(string scene)
+    {
+        Load(scene);
+        Assert.Empty(Faults());
+    }
+
+    /// <summary>One rule of each check broken on a shipped scene: the joined check must name it.</summary>
+    [Theory]
+    [InlineData("1", "outline", "runs clockwise")]
+    [InlineData("1", "sound", "stored as Elsewhere")]
+    [InlineData("1", "registry", "is given twice")]
+    [InlineData("2", "clip", ": no target.")]
+    public void A_broken_rule_in_a_shipped_scene_is_named(string scene, string broken, string fault)
+    {
+        Load(scene);
+        Assert.Empty(Faults());
+        switch (broken)
+        {
+            case "outline":
+                Engine.FindObjectsOfType<MeshGenerator>().First().points.Reverse();
+                break;
+            case "sound":
+                Engine.FindObjectsOfType<SoundEmitter>().First(e => e.resource.Length > 0).resource[0].with!.trigger = "Elsewhere";
+                break;
+            case "registry":
+                InteractablePrefab registry = InteractablePrefab.GetDefaultData()!;
+                registry.prefabs = [.. registry.prefabs, registry.prefabs[0]];
+                break;
+            case "clip":
+                Engine.FindObjectsOfType<AnimationMinifiedController>().First().resources[0].target = null;
+                break;
+        }
+
+        Assert.Contains(Faults(), f => f.Contains(fault, StringComparison.Ordinal));
     }
 }

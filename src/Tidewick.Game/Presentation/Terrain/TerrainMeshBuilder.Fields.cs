@@ -159,7 +159,8 @@ public static partial class TerrainMeshBuilder
                     // On the leash: never further than that from the outline through the centres. The leash
                     // gives the waves room, the long ones only where the shape is large enough to carry them.
                     float through = cells[k];
-                    float leash = MathF.Min(shape.Leash + shape.Ripple + (size != null ? size[k] * shape.Swell : 0f), MostLeash);
+                    float large = size != null ? size[k] : 0f;
+                    float leash = MathF.Min(shape.Leash + shape.Ripple + large * shape.Swell, MostLeash + large * shape.LargeReach);
                     field[k] = TerrainField.SmoothMin(TerrainField.SmoothMax(f, through - leash, LeashBlend), through + leash, LeashBlend);
                 }
             }

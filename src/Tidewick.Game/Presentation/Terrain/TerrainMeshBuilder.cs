@@ -54,6 +54,13 @@ public static partial class TerrainMeshBuilder
     // the cells along its edge stay clear of it and the discs they keep (AnchorRadius) never show as knobs.
     private const float MostLeash = 0.3f;
 
+    // Along the side of a large grass top (no cell of it sticking out near at hand) the leash may reach this much
+    // further, so the long swell draws an uneven, hand-drawn side instead of a rounded box.
+    private const float LargeLeash = 0.15f;
+
+    // A cliff's top meets its face and the sand, so it gets less: more turns a bend of its top into a tip.
+    private const float CliffLeash = 0.05f;
+
     // Tips are rounded to this radius; it stays under the disc each cell centre keeps, so a lone cell survives.
     private const float TipRadius = 0.18f;
 
@@ -98,7 +105,8 @@ public static partial class TerrainMeshBuilder
     /// <see cref="TerrainField.CentreDistance"/>), except square ones (planks), which follow the cells' edges.
     /// </summary>
     private readonly record struct Shape(float Sigma, float Leash, float Wobble, float Sway, uint Seed, Anchors Anchors,
-        bool Scallop = false, bool Square = false, float Ripple = 0f, float Swell = 0f, float Round = TipRadius);
+        bool Scallop = false, bool Square = false, float Ripple = 0f, float Swell = 0f, float Round = TipRadius,
+        float LargeReach = 0f);
 
     /// <summary>Which cell centres are held to their own kind after smoothing: the layer's own, the others', or both.</summary>
     [Flags]
@@ -112,10 +120,10 @@ public static partial class TerrainMeshBuilder
 
     private static readonly Shape LandShape = new(0.75f, 0.24f, 0.05f, 0.18f, 11u, Anchors.Both, Ripple: 0.05f, Swell: 0.2f);
     private static readonly Shape ShallowsShape = new(0.65f, 0.5f, 0.15f, 0.3f, 23u, Anchors.None, Round: 0f);
-    private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.06f, 0.22f, 37u, Anchors.Inside, Scallop: true, Ripple: 0.05f, Swell: 0.28f);
+    private static readonly Shape GrassShape = new(0.5f, 0.2f, 0.06f, 0.22f, 37u, Anchors.Inside, Scallop: true, Ripple: 0.05f, Swell: 0.28f, LargeReach: LargeLeash);
     private static readonly Shape PathShape = new(0.3f, 0.12f, 0.02f, 0.1f, 41u, Anchors.Inside, Ripple: 0.05f, Swell: 0.1f);
     private static readonly Shape CaveShape = new(0.4f, 0.2f, 0.03f, 0f, 43u, Anchors.Inside, Ripple: 0.05f, Swell: 0.25f, Round: 0.35f);
-    private static readonly Shape RockShape = new(0.5f, 0.2f, 0.05f, 0.1f, 47u, Anchors.Both, Ripple: 0.05f, Swell: 0.3f);
+    private static readonly Shape RockShape = new(0.5f, 0.2f, 0.05f, 0.1f, 47u, Anchors.Both, Ripple: 0.05f, Swell: 0.3f, LargeReach: CliffLeash);
     private static readonly Shape WoodShape = new(0.2f, 0.1f, 0f, 0f, 0u, Anchors.Both, Square: true, Round: 0f);
 
     private static readonly object s_lock = new();

@@ -144,6 +144,35 @@ public sealed class TerrainOutlineShapeTests
         return sharpest;
     }
 
+    /// <summary>
+    /// The sides of a large grass block (14 × 12 cells) swing in and out by more than half a unit along their middles
+    /// (held to the small shapes' leash they swing less), so the block reads as drawn by hand, not as a rounded box.
+    /// </summary>
+    [Fact]
+    public void A_large_grass_blocks_sides_swing_by_more_than_half_a_unit()
+    {
+        var rows = new List<string>();
+        rows.AddRange(Enumerable.Repeat(new string('~', 24), 2));
+        rows.AddRange(Enumerable.Repeat("~~" + new string('.', 20) + "~~", 2));
+        rows.AddRange(Enumerable.Repeat("~~.." + new string(',', 14) + "....~~", 12));
+        rows.AddRange(Enumerable.Repeat("~~" + new string('.', 20) + "~~", 2));
+        rows.AddRange(Enumerable.Repeat(new string('~', 24), 2));
+        TerrainMap map = TerrainFixtures.Rows([.. rows]);
+        // The grass cells' centres span x 4.5 … 17.5; read the sides' middles, away from the rounded corners.
+        var xs = new List<float>();
+        foreach ((TerrainLayer layer, List<Vector2> p, bool _) in Outlines(TerrainMeshBuilder.BuildUncached(map)))
+        {
+            if (layer == TerrainLayer.Grass)
+            {
+                xs.AddRange(p.Where(q => MathF.Abs(q.Y - 10f) < 4f && MathF.Abs(q.X - 11f) > 4f).Select(q => MathF.Abs(q.X - 11f)));
+            }
+        }
+        Assert.NotEmpty(xs);
+        float most = xs.Max() - 6.5f, least = xs.Min() - 6.5f;
+        _output.WriteLine($"sides from {least:0.000} to {most:0.000} u off the centres' line");
+        Assert.True(most - least > 0.5f, $"the sides stay within {least:0.000} … {most:0.000} u of the centres' line");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void No_ground_runs_straight_for_more_than_a_stretch_of_1_5_u(string level)
