@@ -54,10 +54,15 @@ public sealed class InputManager : Singleton<InputManager>
             held.Register(receiver);
             return;
         }
-        if (_waiting.ContainsKey(receiver))
+        if (!_waiting.ContainsKey(receiver))
         {
-            return;
+            Wait(receiver, key);
         }
+    }
+
+    // Apart from Register, whose every call would otherwise allocate the waiter's captures.
+    private void Wait(InputReceiver receiver, string key)
+    {
         Action<string>? waiter = null;
         waiter = name =>
         {
