@@ -100,10 +100,6 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
 
     public GUIDSelect Target => targetToReceiveFrom;
 
-    string InputGiver.GiverType => inputGiverType?.Name ?? string.Empty;
-
-    string InputReceiver.Target => targetToReceiveFrom?.Name ?? string.Empty;
-
     List<InputReceiver> InputGiver.Receivers => _receivers;
 
     /// <summary>How many receivers hear this camera's values.</summary>
@@ -149,7 +145,7 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
         started = true;
         base.Start();
         // A channel without a name connects nothing.
-        if (((InputGiver)this).GiverType.Length > 0)
+        if (HasName(inputGiverType))
         {
             ((InputGiver)this).Initialize();
         }
@@ -159,7 +155,7 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (((InputGiver)this).GiverType.Length > 0)
+        if (HasName(inputGiverType))
         {
             ((InputGiver)this).Remove();
         }
@@ -278,7 +274,7 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
         {
             // Every frame, so a giver that replaces a destroyed one is found; a giver keeps a receiver once and the
             // broker queues a waiting one once.
-            if (((InputReceiver)this).Target.Length > 0)
+            if (HasName(targetToReceiveFrom))
             {
                 ((InputReceiver)this).Initialize();
                 _isReceiver = true;
@@ -409,6 +405,8 @@ public sealed class CameraManned : StateAble, InputGiver, InputReceiver
             _isReceiver = false;
         }
     }
+
+    private static bool HasName(GUIDSelect? channel) => !string.IsNullOrEmpty(channel?.Name);
 
     private static Vector3 Pointer => TouchEventManager.GetInputPosition(0);
 
