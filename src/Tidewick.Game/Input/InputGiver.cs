@@ -5,8 +5,8 @@ namespace Varnok.Tools;
 /// <summary>A source of a three-component axis value (a manned camera's pan) that feeds the receivers of its type.</summary>
 public interface InputGiver
 {
-    /// <summary>The channel name receivers ask for.</summary>
-    string GiverType { get; }
+    /// <summary>The channel receivers ask for, known by its <see cref="GUIDSelect.Name"/>.</summary>
+    GUIDSelect GiverType { get; }
 
     List<InputReceiver> Receivers { get; }
 

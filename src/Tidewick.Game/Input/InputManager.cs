@@ -18,7 +18,7 @@ public sealed class InputManager : Singleton<InputManager>
 
     public void Register(InputGiver giver)
     {
-        string key = giver.GiverType;
+        string key = ChannelOf(giver.GiverType);
         if (givers.TryGetValue(key, out InputGiver? held))
         {
             if (!IsGone(held))
@@ -34,15 +34,16 @@ public sealed class InputManager : Singleton<InputManager>
     /// <summary>Removes the giver's own entry; a second giver that was ignored never disconnects the live one.</summary>
     public void Unregister(InputGiver giver)
     {
-        if (givers.TryGetValue(giver.GiverType, out InputGiver? held) && ReferenceEquals(held, giver))
+        string key = ChannelOf(giver.GiverType);
+        if (givers.TryGetValue(key, out InputGiver? held) && ReferenceEquals(held, giver))
         {
-            givers.Remove(giver.GiverType);
+            givers.Remove(key);
         }
     }
 
     public void Register(InputReceiver receiver)
     {
-        string key = receiver.Target;
+        string key = ChannelOf(receiver.Target);
         if (givers.TryGetValue(key, out InputGiver? held))
         {
             if (IsGone(held))
@@ -54,10 +55,15 @@ public sealed class InputManager : Singleton<InputManager>
             held.Register(receiver);
             return;
         }
-        if (_waiting.ContainsKey(receiver))
+        if (!_waiting.ContainsKey(receiver))
         {
-            return;
+            Wait(receiver, key);
         }
+    }
+
+    // Apart from Register, whose every call would otherwise allocate the waiter's captures.
+    private void Wait(InputReceiver receiver, string key)
+    {
         Action<string>? waiter = null;
         waiter = name =>
         {
@@ -79,7 +85,7 @@ public sealed class InputManager : Singleton<InputManager>
         {
             onNewRegister -= waiter;
         }
-        string key = receiver.Target;
+        string key = ChannelOf(receiver.Target);
         if (!givers.TryGetValue(key, out InputGiver? held))
         {
             return;
@@ -100,4 +106,6 @@ public sealed class InputManager : Singleton<InputManager>
     }
 
     private static bool IsGone(object giver) => Extensions.IsNull(giver);
+
+    private static string ChannelOf(GUIDSelect? channel) => channel?.Name ?? string.Empty;
 }

@@ -15,7 +15,7 @@ namespace Varnok.Tools;
 /// <para>The pan offset is kept round the target, so switching on takes the camera's offset from the target; a
 /// reset applies once. A view whose rectangle cannot be found (a near clip of 0) is limited as a point.</para>
 /// </remarks>
-public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
+public sealed class CameraManned : StateAble, InputGiver, InputReceiver
 {
     public enum InputType
     {
@@ -77,7 +77,7 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
     [RuntimeState] public bool controlled;
 #pragma warning restore IDE1006
 
-    private readonly List<IAxisReceiver> _receivers = new();
+    private readonly List<InputReceiver> _receivers = new();
     private Action<PointerData>? _cachedOnRelease;
     private TouchEventManager? _listeningTo;
     private bool _isReceiver;
@@ -100,12 +100,14 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
 
     public GUIDSelect Target => targetToReceiveFrom;
 
+    List<InputReceiver> InputGiver.Receivers => _receivers;
+
     /// <summary>How many receivers hear this camera's values.</summary>
     public int ReceiverCount => _receivers.Count;
 
     public void InputAxis(Vector3 input) => inputAxis = input;
 
-    void IAxisGiver.Register(IAxisReceiver receiver)
+    void InputGiver.Register(InputReceiver receiver)
     {
         if (!_receivers.Contains(receiver))
         {
@@ -113,15 +115,15 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
         }
     }
 
-    void IAxisGiver.Unregister(IAxisReceiver receiver) => _receivers.Remove(receiver);
+    void InputGiver.Unregister(InputReceiver receiver) => _receivers.Remove(receiver);
 
     /// <summary>Hands the value to every receiver in order; destroyed ones are dropped.</summary>
     public void UpdateReceivers(Vector3 input)
     {
         for (int i = 0; i < _receivers.Count;)
         {
-            IAxisReceiver receiver = _receivers[i];
-            if (AxisChannels.IsGone(receiver))
+            InputReceiver receiver = _receivers[i];
+            if (Extensions.IsNull(receiver))
             {
                 _receivers.RemoveAt(i);
                 continue;
@@ -142,14 +144,21 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
         _previousPointer = Pointer;
         started = true;
         base.Start();
-        AxisChannels.Register((IAxisGiver)this);
+        // A channel without a name connects nothing.
+        if (HasName(inputGiverType))
+        {
+            ((InputGiver)this).Initialize();
+        }
         CameraMannedReport.Register(Engine);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        AxisChannels.Unregister((IAxisGiver)this);
+        if (HasName(inputGiverType))
+        {
+            ((InputGiver)this).Remove();
+        }
         LeaveChannel();
         StopListening();
         if (ReferenceEquals(MainCamera, this))
@@ -263,9 +272,13 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
         }
         if (inputType == InputType.Data)
         {
-            // Every frame, so a giver that comes later is found; a giver keeps a receiver once.
-            AxisChannels.Register((IAxisReceiver)this);
-            _isReceiver = true;
+            // Every frame, so a giver that replaces a destroyed one is found; a giver keeps a receiver once and the
+            // broker queues a waiting one once.
+            if (HasName(targetToReceiveFrom))
+            {
+                ((InputReceiver)this).Initialize();
+                _isReceiver = true;
+            }
             lastInput = inputAxis;
             SetValues(inputAxis);
         }
@@ -388,10 +401,12 @@ public sealed class CameraManned : StateAble, IAxisGiver, IAxisReceiver
     {
         if (_isReceiver)
         {
-            AxisChannels.Unregister((IAxisReceiver)this);
+            ((InputReceiver)this).Remove();
             _isReceiver = false;
         }
     }
+
+    private static bool HasName(GUIDSelect? channel) => !string.IsNullOrEmpty(channel?.Name);
 
     private static Vector3 Pointer => TouchEventManager.GetInputPosition(0);
 

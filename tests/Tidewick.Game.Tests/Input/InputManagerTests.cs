@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Varnok.Tidewick.Tests.Island;
 using Varnok.Tools;
 
 namespace Varnok.Tidewick.Tests.Input;
@@ -6,9 +7,9 @@ namespace Varnok.Tidewick.Tests.Input;
 /// <summary>A giver as the manned camera keeps its receivers; a component, so it can be gone.</summary>
 public sealed class AxisGiver : Component, InputGiver
 {
-    public string channel = "LabCamera";
+    public GUIDSelect channel = new NamedChannel("LabCamera");
 
-    public string GiverType => channel;
+    public GUIDSelect GiverType => channel;
 
     public List<InputReceiver> Receivers { get; } = new();
 
@@ -34,9 +35,9 @@ public sealed class AxisGiver : Component, InputGiver
 
 public sealed class AxisReceiver : InputReceiver
 {
-    public AxisReceiver(string target) => Target = target;
+    public AxisReceiver(string target) => Target = new NamedChannel(target);
 
-    public string Target { get; }
+    public GUIDSelect Target { get; }
 
     public List<Vector3> Seen { get; } = new();
 
@@ -48,7 +49,7 @@ public sealed class InputManagerTests : GameTest
     private static AxisGiver Giver(string channel = "LabCamera")
     {
         AxisGiver g = new SceneObject("Giver " + channel).AddComponent<AxisGiver>();
-        g.channel = channel;
+        g.channel = new NamedChannel(channel);
         return g;
     }
 

@@ -6,7 +6,7 @@ namespace Varnok.Tools;
 public sealed class PlayAudio
 {
     public string _name = string.Empty;
-    public string speaker = string.Empty;
+    public GUIDSelect speaker = new();
     public DataEnum_ClipBank? play;
     public DataEnum_SourceBank? with;
     public bool useRandomPitch;
@@ -24,7 +24,7 @@ public sealed class PlayAudio
         {
             return null;
         }
-        return GlobalSoundEmmiter.PlaySound(play, with, pos, DrawPitch(), loop, Parent(obj), speaker);
+        return GlobalSoundEmmiter.PlaySound(play, with, pos, DrawPitch(), loop, Parent(obj), speaker?.Name);
     }
 
     /// <summary>Plays at the object's world position, attached to it when the description says so.</summary>

@@ -5,8 +5,8 @@ namespace Varnok.Tools;
 /// <summary>A configured sound of an <see cref="AudioController"/>: which clip, on which kind of source, how.</summary>
 public sealed class AudioContainer : Container<AudioPlayer>
 {
-    /// <summary>The speaker's name (a new sound on a busy speaker cuts the one before).</summary>
-    public string speaker = string.Empty;
+    /// <summary>The speaker, known by its name (a new sound on a busy speaker cuts the one before).</summary>
+    public GUIDSelect speaker = new();
     public bool useSpeaker;
     public DataEnum_AudioClipBank? play;
     public DataEnum_AudioSourceBank? with;
@@ -33,7 +33,7 @@ public sealed class AudioContainer : Container<AudioPlayer>
         bool hasObject = !Extensions.IsNull(obj);
         Vector3 position = hasObject ? obj.Transform.Position : Vector3.Zero;
         SceneObject? parent = attachToObject && hasObject ? obj : null;
-        string speakerName = useSpeaker ? speaker : string.Empty;
+        string speakerName = useSpeaker ? speaker?.Name ?? string.Empty : string.Empty;
         AudioPlayer? result = PooledAudioManager.PlaySound(play, with, position, pitch, loop, parent, speakerName, false);
         if (detachFromPool)
         {

@@ -1,4 +1,5 @@
 using Tidewick.Platform;
+using Varnok.Tidewick.Tests.Island;
 using Varnok.Tools;
 using static Varnok.Tidewick.Tests.Audio.Pools.AudioPoolFixture;
 
@@ -87,7 +88,7 @@ public sealed class SoundEmitterTests : GameTest
         SoundEmitter e = Emitter(SoundEmitter.Mode.Loop, 2, 5f, loop: true);
         foreach (Varnok.Tools.PlayAudio d in e.resource)
         {
-            d.speaker = "Music";
+            d.speaker = new NamedChannel("Music");
         }
         e.Play();
         SoundContainer first = e.containers[0];
