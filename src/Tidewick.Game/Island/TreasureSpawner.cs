@@ -29,8 +29,7 @@ public sealed class TreasureSpawner : Touchable
         {
             return false;
         }
-        // A certain spawn must never miss: a main treasure behind a saved puzzle would be lost for good.
-        if (pourcentageSpawn >= 100f || Engine.Random.Range(0f, 100f) < pourcentageSpawn)
+        if (Spawns(Engine.Random.Range(0f, 100f), pourcentageSpawn))
         {
             SpawnTreasure();
         }
@@ -40,6 +39,13 @@ public sealed class TreasureSpawner : Touchable
         }
         return false;
     }
+
+    /// <summary>Whether a draw in [0, 100] gives a spawn at this percentage.</summary>
+    /// <remarks>
+    /// A certain spawn must never miss (the draw can reach 100): a main treasure behind a saved puzzle would be lost
+    /// for good.
+    /// </remarks>
+    internal static bool Spawns(float draw, float percentage) => percentage >= 100f || draw < percentage;
 
     public void SpawnTreasure()
     {
