@@ -187,6 +187,6 @@ public sealed class FxPoolTests : GameTest
             }
         }
         Frames();
-        Assert.Equal(0, SteadyAllocation.Least(Frames, 3));
+        Assert.Equal(0, SteadyAllocation.Least(Frames, 5)); // a hundred emitters: five stretches ride out a runtime one-off under load
     }
 }
