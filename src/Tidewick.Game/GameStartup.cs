@@ -43,6 +43,7 @@ public static class GameStartup
         GridTerrain.Install();
         // What a whole run reports at quit (--dump-state); the README lists the fields.
         StateDumpFields fields = StateDumpFields.Of(engine);
+        fields.Set("seed", () => engine.Options.Seed);
         fields.Set("mainControl", static () => ControlAgent.mainInstance?.Name);
         fields.Set("levelState", () => (GameMode.Peek(engine)?.currentState ?? GameMode.States.PlayMode).ToString());
         fields.Set("camera", () => CameraReport(engine));

@@ -112,6 +112,12 @@ public sealed class CommandLineTests
             Assert.Equal(0, doc.RootElement.GetProperty("errors").GetInt32());
             Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("replay").ValueKind);
             Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("recording").ValueKind);
+            Assert.Equal(System.Text.Json.JsonValueKind.Null, doc.RootElement.GetProperty("fields").GetProperty("seed").ValueKind);
+
+            (int seededCode, _, _) = Run("--headless", "--scene", "Sample", "--frames", "1", "--seed", "-3", "--data-dir", folder, "--dump-state", report);
+            Assert.Equal(0, seededCode);
+            using var seeded = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(-3, seeded.RootElement.GetProperty("fields").GetProperty("seed").GetInt32());
         }
         finally
         {
