@@ -5,64 +5,14 @@ using Varnok.Tidewick.Tests.Characters;
 namespace Varnok.Tidewick.Tests.Levels;
 
 /// <summary>Fox Bay as shipped, on a data folder that outlives one engine: a restart is a new engine and host on it.</summary>
-public sealed class FoxBayTests : IDisposable
+public sealed class FoxBayTests : IslandPlaythrough
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tidewick-foxbay-").FullName;
-    private HeadlessHost _host;
-
-    public FoxBayTests() => _host = Start();
-
-    private Engine Engine => _host.Engine;
-
-    private HeadlessHost Start()
+    public FoxBayTests()
+        : base("2")
     {
-        var host = new HeadlessHost(new HeadlessOptions
-        {
-            ContentRoot = RepoContent.Root,
-            BuildScenes = GameBuild.Scenes.Concat(GameBuild.ExtraScenes).ToArray(),
-            DataFolder = _data,
-        });
-        GameStartup.Prepare(host.Engine);
-        host.LoadScene("2");
-        host.Step(2);
-        Assert.Empty(host.LogRecorder.Errors);
-        return host;
-    }
-
-    private void Restart()
-    {
-        _host.Dispose();
-        _host = Start();
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            _host.Dispose();
-        }
-        finally
-        {
-            Directory.Delete(_data, recursive: true);
-        }
     }
 
     private T Piece<T>(string name) where T : Component => Engine.Find(name)!.GetComponent<T>()!;
-
-    private Vector2 RawOver(Vector2 world)
-    {
-        Vector3 screen = Camera.GetMain(Engine)!.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
-        return new Vector2(screen.X, Engine.Application.ScreenHeight - screen.Y);
-    }
-
-    private void Tap(Vector2 world)
-    {
-        Vector2 raw = RawOver(world);
-        _host.Input.PressLeft(raw.X, raw.Y);
-        _host.Step();
-        _host.Input.ReleaseLeft();
-        _host.Step();
-    }
 
     // A tap is read through the camera, which follows the hero: a piece far off is touched as the engine would.
     private static void Touch(Touchable piece) => piece.OnTouch();
@@ -78,25 +28,25 @@ public sealed class FoxBayTests : IDisposable
         SceneObject lit1 = Engine.Find("L2_Lamp_1")!.Transform.Find("Glass/Lit")!.SceneObject;
 
         Touch(lamps[0]);
-        _host.Step(10);
+        Host.Step(10);
         Assert.True(lit1.ActiveSelf, "a touched lamp shows its light");
-        _host.Step(60);
+        Host.Step(60);
         Touch(lamps[1]);
-        _host.Step(60); // the first lamp's two seconds end here
+        Host.Step(60); // the first lamp's two seconds end here
         Assert.False(lit1.ActiveSelf, "the first lamp stayed lit past its two seconds");
         Assert.False(lighthouse.Win);
         Touch(lamps[2]);
-        _host.Step(130);
+        Host.Step(130);
         Assert.False(lighthouse.Win, "lamps lit further apart than two seconds won");
         Assert.Equal(3, lighthouse.count);
 
         foreach (TouchGameTimed lamp in lamps)
         {
             Touch(lamp);
-            _host.Step(40);
+            Host.Step(40);
         }
         Assert.True(lighthouse.Win);
-        _host.Step(200);
+        Host.Step(200);
         Assert.True(lamps.All(l => l.Transform.Find("Glass/Lit")!.SceneObject.ActiveSelf), "a won lamp went out");
         Assert.True(Engine.Find("L2_Beam/Ray") != null, "the beam is not lit");
     }
@@ -109,13 +59,13 @@ public sealed class FoxBayTests : IDisposable
         while (!compass.win)
         {
             Touch(compass);
-            _host.Step();
+            Host.Step();
         }
         Touch(Piece<TouchGame>("L2_Lever_E"));
         for (int i = 1; i <= 3; i++)
         {
             Touch(Piece<TouchGameTimed>($"L2_Lamp_{i}"));
-            _host.Step(30);
+            Host.Step(30);
         }
     }
 
@@ -125,20 +75,20 @@ public sealed class FoxBayTests : IDisposable
         Assert.False(Shown("L2_Fox"));
         SolveAll();
         Assert.True(Piece<MiniGameManager>("L2_CagePuzzle").Win);
-        Assert.True(_host.StepUntil(() => GameMode.instance.currentState == GameMode.States.UnlockingTresor, 200), "the beam never entered the reveal");
+        Assert.True(Host.StepUntil(() => GameMode.instance.currentState == GameMode.States.UnlockingTresor, 200), "the beam never entered the reveal");
         Assert.True(Shown("L2_TreasureReveal"));
-        Assert.True(_host.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 200));
-        _host.Step(120);
+        Assert.True(Host.StepUntil(() => GameMode.instance.currentState == GameMode.States.PlayMode, 200));
+        Host.Step(120);
         Assert.True(Shown("L2_Fox"));
         Assert.True(Shown("L2_FoxCage/Open") && !Shown("L2_FoxCage/Closed"), "the cage did not open");
         Assert.True(TresorCollector.instance!.isCompanonUnlock, "the freed fox was not recorded");
         Assert.Contains(Engine.FindObjectsOfType<Treasure>(), t => t.GetTreasureType() == "Trident");
-        _host.Step(240);
+        Host.Step(240);
 
         Restart();
         Assert.Equal(0, Playing("puzzle_win"));
         Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState);
-        _host.Step(120);
+        Host.Step(120);
         Assert.Equal(GameMode.States.PlayMode, GameMode.instance.currentState); // the restored beam reveals nothing
         Assert.True(Shown("L2_Fox"));
         Assert.True(Shown("L2_FoxCage/Open") && !Shown("L2_FoxCage/Closed"));
@@ -162,16 +112,16 @@ public sealed class FoxBayTests : IDisposable
         BoatAgent boat = BoatAgent.instance!;
         if (aboard)
         {
-            Tap(boat.Transform.Position);
-            Assert.True(_host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
-            _host.Step(60);
+            Hold(boat.Transform.Position);
+            Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == boat, 900), "the hero never boarded");
+            Host.Step(60);
         }
-        _host.Step(100); // past the pick-up delay
+        Host.Step(100); // past the pick-up delay
         Vector3 start = ControlAgent.mainInstance!.Transform.Position;
         Treasure pearl = Piece<Treasure>("L2_Pearl");
         Assert.True(Vector2.Distance(pearl.Transform.Position, start) > 3f, "not a tap from afar");
-        Tap(pearl.Transform.Position);
-        Assert.True(_host.StepUntil(() => pearl.IsDestroyed, 120), "the pearl was not taken");
+        Hold(pearl.Transform.Position);
+        Assert.True(Host.StepUntil(() => pearl.IsDestroyed, 120), "the pearl was not taken");
         Assert.Equal(new[] { "Pearl" }, Carried());
         Assert.True(Vector2.Distance(ControlAgent.mainInstance!.Transform.Position, start) < 1f, "the taker went to the pearl");
     }
@@ -183,18 +133,18 @@ public sealed class FoxBayTests : IDisposable
         BoatAgent boat = BoatAgent.instance!;
         Treasure bottle = Piece<Treasure>("L2_Bottle_1");
         Vector2 at = bottle.Transform.Position;
-        Tap(at);
-        Assert.True(_host.StepUntil(() => !bilo.Moving, 900));
-        _host.Step(60);
+        Hold(at);
+        Assert.True(Host.StepUntil(() => !bilo.Moving, 900));
+        Host.Step(60);
         Assert.False(bottle.IsDestroyed, "the hero on foot took a bottle");
         Assert.True(Vector2.Distance(bilo.Transform.Position, at) < 1f, "the hero did not come within reach"); // at the pontoon's end
         Assert.Empty(Carried());
 
-        Tap(boat.Transform.Position);
-        Assert.True(_host.StepUntil(() => ControlAgent.mainInstance == boat, 1200), "the hero never boarded");
-        _host.Step(60);
-        Tap(at);
-        Assert.True(_host.StepUntil(() => bottle.IsDestroyed, 900), "the boat did not take the bottle");
+        Hold(boat.Transform.Position);
+        Assert.True(Host.StepUntil(() => ControlAgent.mainInstance == boat, 1200), "the hero never boarded");
+        Host.Step(60);
+        Hold(at);
+        Assert.True(Host.StepUntil(() => bottle.IsDestroyed, 900), "the boat did not take the bottle");
         Assert.Equal(new[] { "Bottle" }, Carried());
     }
 
@@ -211,16 +161,16 @@ public sealed class FoxBayTests : IDisposable
         Animator anim = bilo.anim!;
         Treasure pearl = Piece<Treasure>("L2_Pearl");
         Vector2 pearlAt = pearl.Transform.Position;
-        _host.Step(100); // past the pick-up delay
-        Tap(boat.Transform.Position);
-        Assert.True(_host.StepUntil(() => bilo.Moving && bilo.DistanceRemaining() <= remaining, 600));
-        Tap(pearlAt);
+        Host.Step(100); // past the pick-up delay
+        Hold(boat.Transform.Position);
+        Assert.True(Host.StepUntil(() => bilo.Moving && bilo.DistanceRemaining() <= remaining, 600));
+        Hold(pearlAt);
 
         int jumps = 0, jumpFrames = 0;
         bool wasJumping = false, boarded = false;
         for (int i = 0; i < 900 && !(boarded && !wasJumping && pearl.IsDestroyed); i++)
         {
-            _host.Step();
+            Host.Step();
             bool jumping = Heading(anim) == BiloStates.Treasure;
             jumps += jumping && !wasJumping ? 1 : 0;
             jumpFrames += jumping ? 1 : 0;
@@ -230,7 +180,7 @@ public sealed class FoxBayTests : IDisposable
         Assert.True(pearl.IsDestroyed, "the pearl was not taken");
         Assert.Equal(new[] { "Pearl" }, Carried());
         Assert.True(boarded, "the hero never boarded");
-        _host.Step(90);
+        Host.Step(90);
         Assert.Equal(1, jumps);
         Assert.InRange(jumpFrames / 60f, BiloMotion.TreasureLength - 0.05f, BiloMotion.TreasureLength + 0.1f);
         Assert.Same(boat.hotSpotBilo, bilo.Transform.Parent);
@@ -241,9 +191,9 @@ public sealed class FoxBayTests : IDisposable
     public void Warm_frames_with_a_lamp_counting_its_seconds_and_the_hero_walking_to_the_boat_allocate_nothing()
     {
         Touch(Piece<TouchGameTimed>("L2_Lamp_1"));
-        Tap(BoatAgent.instance!.Transform.Position);
-        _host.Step(30);
-        Assert.Equal(0, SteadyAllocation.Least(() => _host.Step(10), 3));
+        Hold(BoatAgent.instance!.Transform.Position);
+        Host.Step(30);
+        Assert.Equal(0, SteadyAllocation.Least(() => Host.Step(10), 3));
         Assert.True(Piece<TouchGameTimed>("L2_Lamp_1").win, "the lamp's two seconds ran out during the measure");
     }
 
@@ -251,8 +201,8 @@ public sealed class FoxBayTests : IDisposable
     public void A_tap_on_the_map_sends_the_hero_there_and_the_collector_counts_it_found()
     {
         SceneObject map = Engine.Find("L2_Tresor_Map")!;
-        Tap(map.Transform.Position);
-        Assert.True(_host.StepUntil(() => !map.ActiveSelf, 900), "the map was never found");
+        Hold(map.Transform.Position);
+        Assert.True(Host.StepUntil(() => !map.ActiveSelf, 900), "the map was never found");
         Assert.True(Vector2.Distance(BiloAgent.instance!.Transform.Position, map.Transform.Position) <= 0.6f + 1e-3f);
         Assert.Equal(new[] { true, false, false }, TresorCollector.instance!._secondTresorGet);
     }

@@ -10,9 +10,15 @@ namespace Varnok.Tidewick.Tests.Levels;
 /// </summary>
 public abstract class IslandPlaythrough : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tidewick-island-").FullName;
+    private readonly string _data = Directory.CreateTempSubdirectory("tidewick-level-").FullName;
+    private readonly string _scene;
 
-    protected IslandPlaythrough() => Host = Start();
+    /// <summary>Plays a shipped level (Bilo's Island unless named) on a data folder that outlives one engine.</summary>
+    protected IslandPlaythrough(string scene = "1")
+    {
+        _scene = scene;
+        Host = Start();
+    }
 
     protected HeadlessHost Host { get; private set; }
     protected Engine Engine => Host.Engine;
@@ -28,13 +34,13 @@ public abstract class IslandPlaythrough : IDisposable
             DataFolder = _data,
         });
         GameStartup.Prepare(host.Engine);
-        host.LoadScene("1");
+        host.LoadScene(_scene);
         host.Step(2);
         Assert.Empty(host.LogRecorder.Errors);
         return host;
     }
 
-    /// <summary>Ends this engine (checking its errors) and plays the island again on the same data.</summary>
+    /// <summary>Ends this engine (checking its errors) and plays the level again on the same data.</summary>
     protected void Restart()
     {
         Host.Dispose();

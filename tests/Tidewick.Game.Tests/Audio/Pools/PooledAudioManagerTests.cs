@@ -170,7 +170,8 @@ public sealed class PooledAudioManagerTests : GameTest
         var speaker = new SceneObject("Speaker") { Transform = { Position = new Vector3(3f, 1f, 0f) } };
         AudioPlayer p = new AudioContainer { play = Clip(bank), attachToObject = true }.Play(speaker)!;
         Assert.Same(speaker.Transform, p.elements!.Transform.Parent);
-        // The object's world position as a local offset: the spec's placement, kept as written.
+        // An attached sound takes its object's world position as its local offset (so it sits at twice the offset):
+        // the placement content relies on, kept as it is.
         Assert.Equal(new Vector3(3f, 1f, 0f), p.elements.Transform.LocalPosition);
         Host.Step(30);
         Assert.Same(m.Transform, p.elements.Transform.Parent);
